@@ -1,0 +1,1 @@
+namespace Vuvu.Engine; internal static class Placeholder { }

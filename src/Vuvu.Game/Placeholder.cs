@@ -1,0 +1,1 @@
+namespace Vuvu.Game; internal static class Placeholder { }
