@@ -1,0 +1,164 @@
+namespace Vuvu.Engine;
+
+/// <summary>A loaded scene: its name and its root objects.</summary>
+public sealed class Scene
+{
+    private readonly List<SceneObject> roots = new();
+
+    internal Scene(string name) => Name = name;
+
+    public string Name { get; }
+    public IReadOnlyList<SceneObject> Roots => roots;
+    public bool IsLoaded { get; internal set; }
+
+    internal void AddRoot(SceneObject o)
+    {
+        if (!roots.Contains(o)) roots.Add(o);
+    }
+
+    internal void RemoveRoot(SceneObject o) => roots.Remove(o);
+
+    /// <summary>Finds an active object by name or path ("Parent/Child") among this scene's objects.</summary>
+    public SceneObject? Find(string path, bool includeInactive = false)
+    {
+        var slash = path.IndexOf('/');
+        var head = slash < 0 ? path : path[..slash];
+        foreach (var r in roots)
+        {
+            if (!includeInactive && !r.ActiveInHierarchy) continue;
+            if (r.Name == head)
+            {
+                if (slash < 0) return r;
+                var t = r.Transform.Find(path[(slash + 1)..]);
+                if (t != null && (includeInactive || t.Owner.ActiveInHierarchy)) return t.Owner;
+            }
+        }
+        if (slash >= 0) return null;
+        foreach (var r in roots)
+        {
+            var found = FindDeep(r.Transform, path, includeInactive);
+            if (found != null) return found;
+        }
+        return null;
+    }
+
+    private static SceneObject? FindDeep(Transform t, string name, bool includeInactive)
+    {
+        if (!includeInactive && !t.Owner.ActiveSelf) return null;
+        if (t.Owner.Name == name) return t.Owner;
+        foreach (var c in t.Children)
+        {
+            var f = FindDeep(c, name, includeInactive);
+            if (f != null) return f;
+        }
+        return null;
+    }
+
+    public override string ToString() => Name;
+}
+
+/// <summary>Scenes registered by name; a load replaces the current scene at the end of the frame.</summary>
+public static class SceneManager
+{
+    public const string PersistentSceneName = "(persistent)";
+
+    private static readonly Dictionary<string, Action> builders = new(StringComparer.Ordinal);
+    private static string? pendingLoad;
+    private static Scene? building;
+
+    /// <summary>Objects kept across loads live here.</summary>
+    public static Scene Persistent { get; private set; } = new(PersistentSceneName) { IsLoaded = true };
+
+    public static Scene? ActiveScene { get; private set; }
+
+    /// <summary>Raised once a scene is built and its objects created.</summary>
+    public static event Action<Scene>? Loaded;
+
+    /// <summary>Raised after a scene's objects were destroyed.</summary>
+    public static event Action<Scene>? Unloaded;
+
+    internal static Scene? SceneForNewObjects => building ?? ActiveScene ?? Persistent;
+
+    public static void Register(string name, Action build) => builders[name] = build;
+
+    public static bool IsRegistered(string name) => builders.ContainsKey(name);
+
+    public static IEnumerable<string> RegisteredNames => builders.Keys;
+
+    public static string? PendingLoad => pendingLoad;
+
+    /// <summary>Asks for a scene; it replaces the current one at the end of this frame.</summary>
+    public static void Load(string name)
+    {
+        if (!builders.ContainsKey(name))
+        {
+            Log.Error($"No scene named '{name}'.");
+            return;
+        }
+        pendingLoad = name;
+    }
+
+    internal static void ProcessPendingLoad()
+    {
+        if (pendingLoad == null) return;
+        var name = pendingLoad;
+        pendingLoad = null;
+        LoadNow(name);
+    }
+
+    /// <summary>Unloads the current scene and builds the named one at once (used by hosts at start).</summary>
+    public static void LoadNow(string name)
+    {
+        if (!builders.TryGetValue(name, out var build))
+        {
+            Log.Error($"No scene named '{name}'.");
+            return;
+        }
+        var old = ActiveScene;
+        if (old != null) Unload(old);
+
+        var scene = new Scene(name);
+        ActiveScene = scene;
+        building = scene;
+        Lifecycle.DeferDepth++;
+        try { build(); }
+        catch (Exception e) { Log.Exception(e, $"building scene {name}"); }
+        finally
+        {
+            Lifecycle.DeferDepth--;
+            building = null;
+        }
+        scene.IsLoaded = true;
+        foreach (var root in scene.Roots.ToArray()) Lifecycle.AwakenTree(root);
+        try { Loaded?.Invoke(scene); }
+        catch (Exception e) { Log.Exception(e, "scene loaded listener"); }
+    }
+
+    private static void Unload(Scene scene)
+    {
+        foreach (var root in scene.Roots.ToArray()) Lifecycle.DestroyNow(root);
+        scene.IsLoaded = false;
+        try { Unloaded?.Invoke(scene); }
+        catch (Exception e) { Log.Exception(e, "scene unloaded listener"); }
+    }
+
+    internal static void MoveToPersistent(SceneObject o)
+    {
+        var root = o;
+        while (root.Transform.Parent != null) root = root.Transform.Parent.Owner;
+        root.MoveToScene(Persistent);
+    }
+
+    internal static void Reset(bool keepRegistrations = false)
+    {
+        if (ActiveScene != null) foreach (var r in ActiveScene.Roots.ToArray()) Lifecycle.DestroyNow(r);
+        foreach (var r in Persistent.Roots.ToArray()) Lifecycle.DestroyNow(r);
+        ActiveScene = null;
+        Persistent = new Scene(PersistentSceneName) { IsLoaded = true };
+        pendingLoad = null;
+        building = null;
+        Loaded = null;
+        Unloaded = null;
+        if (!keepRegistrations) builders.Clear();
+    }
+}

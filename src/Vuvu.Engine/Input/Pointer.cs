@@ -1,0 +1,83 @@
+using System.Numerics;
+
+namespace Vuvu.Engine;
+
+/// <summary>
+/// The one pointer (mouse or first touch) in virtual screen pixels, origin bottom left.
+/// Hosts and scripts feed it before a frame; the frame reads edges from it.
+/// </summary>
+public static class Pointer
+{
+    private static bool rawDown;
+    private static Vector2 rawPosition;
+    private static bool wasDown;
+    private static Vector2 lastPosition;
+
+    public static Vector2 Position { get; private set; }
+    public static bool IsDown { get; private set; }
+    public static bool WentDown { get; private set; }
+    public static bool WentUp { get; private set; }
+
+    /// <summary>Movement since the previous frame.</summary>
+    public static Vector2 Delta { get; private set; }
+
+    /// <summary>True when the current press began on a UI widget: scene input leaves it alone.</summary>
+    public static bool CapturedByUi { get; set; }
+
+    /// <summary>Sets the raw state the next frame will see.</summary>
+    public static void Feed(bool down, Vector2 position)
+    {
+        rawDown = down;
+        rawPosition = position;
+    }
+
+    public static void Move(Vector2 position) => rawPosition = position;
+
+    public static bool RawDown => rawDown;
+    public static Vector2 RawPosition => rawPosition;
+
+    internal static void BeginFrame()
+    {
+        lastPosition = Position;
+        Position = rawPosition;
+        Delta = WentDown ? Vector2.Zero : Position - lastPosition;
+        WentDown = rawDown && !wasDown;
+        WentUp = !rawDown && wasDown;
+        if (WentDown) Delta = Vector2.Zero;
+        IsDown = rawDown;
+        wasDown = rawDown;
+        if (WentDown) CapturedByUi = false;
+    }
+
+    internal static void Reset()
+    {
+        rawDown = wasDown = false;
+        rawPosition = lastPosition = Vector2.Zero;
+        Position = Delta = Vector2.Zero;
+        IsDown = WentDown = WentUp = CapturedByUi = false;
+    }
+}
+
+/// <summary>Key presses by name ("Escape", "P", "M", "F11", ...), seen during the frame after they were fed.</summary>
+public static class Keyboard
+{
+    private static readonly HashSet<string> fed = new(StringComparer.OrdinalIgnoreCase);
+    private static readonly HashSet<string> pressed = new(StringComparer.OrdinalIgnoreCase);
+
+    public static void Press(string key) => fed.Add(key);
+
+    public static bool WasPressed(string key) => pressed.Contains(key);
+
+    internal static void BeginFrame()
+    {
+        pressed.Clear();
+        foreach (var k in fed) pressed.Add(k);
+        fed.Clear();
+    }
+
+    internal static void Reset()
+    {
+        fed.Clear();
+        pressed.Clear();
+    }
+}

@@ -1,1 +1,0 @@
-namespace Vuvu.Engine; internal static class Placeholder { }

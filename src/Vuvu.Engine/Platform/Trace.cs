@@ -1,0 +1,87 @@
+using System.Text.Encodings.Web;
+using System.Text.Json;
+
+namespace Vuvu.Engine;
+
+/// <summary>
+/// The run's trace: one JSON object per line, {"t": seconds, "frame": n, "kind": ..., fields...}.
+/// t is the engine clock (real game seconds since start).
+/// </summary>
+public static class Trace
+{
+    private static Stream? stream;
+    private static Utf8JsonWriter? writer;
+    private static readonly JsonWriterOptions options = new() { Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping };
+    private static readonly byte[] newline = { (byte)'\n' };
+
+    /// <summary>Listeners see every line (tests record the trace in memory this way).</summary>
+    public static event Action<string>? LineWritten;
+
+    public static bool IsOn => stream != null || LineWritten != null;
+
+    public static void Open(string path)
+    {
+        Close();
+        var full = Path.GetFullPath(path);
+        Directory.CreateDirectory(Path.GetDirectoryName(full)!);
+        stream = new FileStream(full, FileMode.Create, FileAccess.Write, FileShare.Read);
+    }
+
+    public static void Close()
+    {
+        writer?.Dispose();
+        writer = null;
+        stream?.Flush();
+        stream?.Dispose();
+        stream = null;
+    }
+
+    public static void Write(string kind, params (string Key, object? Value)[] fields)
+    {
+        if (!IsOn) return;
+        var buffer = new MemoryStream();
+        using (var w = new Utf8JsonWriter(buffer, options))
+        {
+            w.WriteStartObject();
+            w.WriteNumber("t", Math.Round(GameTime.UnscaledNow, 3));
+            w.WriteNumber("frame", GameTime.FrameCount);
+            w.WriteString("kind", kind);
+            foreach (var (key, value) in fields) WriteValue(w, key, value);
+            w.WriteEndObject();
+        }
+        var bytes = buffer.ToArray();
+        if (stream != null)
+        {
+            stream.Write(bytes);
+            stream.Write(newline);
+            stream.Flush();
+        }
+        LineWritten?.Invoke(System.Text.Encoding.UTF8.GetString(bytes));
+    }
+
+    private static void WriteValue(Utf8JsonWriter w, string key, object? value)
+    {
+        switch (value)
+        {
+            case null: w.WriteNull(key); break;
+            case string s: w.WriteString(key, s); break;
+            case bool b: w.WriteBoolean(key, b); break;
+            case int i: w.WriteNumber(key, i); break;
+            case long l: w.WriteNumber(key, l); break;
+            case float f: w.WriteNumber(key, Math.Round(f, 4)); break;
+            case double d: w.WriteNumber(key, Math.Round(d, 4)); break;
+            case IEnumerable<KeyValuePair<string, string>> map:
+                w.WriteStartObject(key);
+                foreach (var kv in map) w.WriteString(kv.Key, kv.Value);
+                w.WriteEndObject();
+                break;
+            default: w.WriteString(key, value.ToString()); break;
+        }
+    }
+
+    internal static void Reset()
+    {
+        Close();
+        LineWritten = null;
+    }
+}
