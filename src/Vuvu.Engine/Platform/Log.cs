@@ -1,0 +1,77 @@
+using System.Globalization;
+using System.Text;
+
+namespace Vuvu.Engine;
+
+/// <summary>
+/// The debug log: each line goes to stderr, to the log file when one is open,
+/// and to <see cref="Written"/> listeners (the trace, tests).
+/// </summary>
+public static class Log
+{
+    private static readonly object Gate = new();
+    private static StreamWriter? _file;
+
+    /// <summary>Raised for every line with its level ("info", "warning", "error") and text.</summary>
+    public static event Action<string, string>? Written;
+
+    /// <summary>Whether lines are also written to stderr (on by default).</summary>
+    public static bool ToStderr { get; set; } = true;
+
+    public static void Info(string text) => Write("info", text);
+
+    public static void Warning(string text) => Write("warning", text);
+
+    public static void Error(string text) => Write("error", text);
+
+    /// <summary>Appends every following line to <paramref name="path"/> (the folder is created).</summary>
+    public static void OpenFile(string path)
+    {
+        var dir = Path.GetDirectoryName(Path.GetFullPath(path));
+        if (!string.IsNullOrEmpty(dir))
+        {
+            Directory.CreateDirectory(dir);
+        }
+
+        var stream = new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.Read);
+        var writer = new StreamWriter(stream, new UTF8Encoding(false)) { AutoFlush = true };
+        lock (Gate)
+        {
+            _file?.Dispose();
+            _file = writer;
+        }
+    }
+
+    public static void CloseFile()
+    {
+        lock (Gate)
+        {
+            _file?.Dispose();
+            _file = null;
+        }
+    }
+
+    private static void Write(string level, string text)
+    {
+        var line = string.Create(CultureInfo.InvariantCulture,
+            $"{DateTime.UtcNow:yyyy-MM-ddTHH:mm:ss.fffZ} [{level}] {text}");
+        lock (Gate)
+        {
+            if (ToStderr)
+            {
+                Console.Error.WriteLine(line);
+            }
+
+            try
+            {
+                _file?.WriteLine(line);
+            }
+            catch (IOException)
+            {
+                // A full disk must not take the game down with its log.
+            }
+        }
+
+        Written?.Invoke(level, text);
+    }
+}
