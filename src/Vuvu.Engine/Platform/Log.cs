@@ -1,53 +1,90 @@
+using System.Globalization;
+using System.Text;
+
 namespace Vuvu.Engine;
 
-/// <summary>Debug log: stderr, an optional log file, and listeners (the trace).</summary>
+/// <summary>
+/// The debug log: each line goes to stderr, to the log file when one is open,
+/// and to <see cref="Written"/> listeners (the trace, tests).
+/// </summary>
 public static class Log
 {
-    private static StreamWriter? file;
-    private static readonly object gate = new();
+    private static readonly object Gate = new();
+    private static StreamWriter? _file;
 
     /// <summary>Raised for every line with its level ("info", "warning", "error") and text.</summary>
     public static event Action<string, string>? Written;
 
-    /// <summary>When false nothing is copied to stderr (tests keep their output quiet).</summary>
-    public static bool ToConsole { get; set; } = true;
+    /// <summary>Whether lines are also written to stderr (on by default).</summary>
+    public static bool ToStderr { get; set; } = true;
 
+    public static void Info(string text) => Write("info", text);
+
+    public static void Warning(string text) => Write("warning", text);
+
+    public static void Error(string text) => Write("error", text);
+
+    /// <summary>Appends every following line to <paramref name="path"/> (the folder is created).</summary>
     public static void OpenFile(string path)
     {
-        lock (gate)
+        var dir = Path.GetDirectoryName(Path.GetFullPath(path));
+        if (!string.IsNullOrEmpty(dir))
         {
-            file?.Dispose();
-            Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
-            file = new StreamWriter(new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.Read)) { AutoFlush = true };
+            Directory.CreateDirectory(dir);
+        }
+
+        var stream = new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.Read);
+        var writer = new StreamWriter(stream, new UTF8Encoding(false)) { AutoFlush = true };
+        lock (Gate)
+        {
+            _file?.Dispose();
+            _file = writer;
         }
     }
 
     public static void CloseFile()
     {
-        lock (gate)
+        lock (Gate)
         {
-            file?.Dispose();
-            file = null;
+            _file?.Dispose();
+            _file = null;
         }
     }
-
-    public static void Info(string text) => Write("info", text);
-    public static void Warning(string text) => Write("warning", text);
-    public static void Error(string text) => Write("error", text);
-
-    public static void Exception(Exception e, string where) =>
-        Write("error", $"{where}: {e.GetType().Name}: {e.Message}");
 
     private static void Write(string level, string text)
     {
-        lock (gate)
+        var line = string.Create(CultureInfo.InvariantCulture,
+            $"{DateTime.UtcNow:yyyy-MM-ddTHH:mm:ss.fffZ} [{level}] {text}");
+        lock (Gate)
         {
-            if (ToConsole) Console.Error.WriteLine($"[{level}] {text}");
-            file?.WriteLine($"{DateTime.UtcNow:O} [{level}] {text}");
+            if (ToStderr)
+            {
+                Console.Error.WriteLine(line);
+            }
+
+            try
+            {
+                _file?.WriteLine(line);
+            }
+            catch (IOException)
+            {
+                // A full disk must not take the game down with its log.
+            }
         }
-        try { Written?.Invoke(level, text); }
-        catch (System.Exception) { /* a failing listener never breaks logging */ }
+
+        try
+        {
+            Written?.Invoke(level, text);
+        }
+        catch (Exception)
+        {
+            // A failing listener never breaks logging.
+        }
     }
+
+    /// <summary>Logs an exception caught by the frame loop, with where it happened.</summary>
+    public static void Exception(Exception e, string where) =>
+        Write("error", $"{where}: {e.GetType().Name}: {e.Message}");
 
     internal static void ResetListeners() => Written = null;
 }

@@ -11,7 +11,7 @@ public abstract class EngineTest : IDisposable
     protected EngineTest()
     {
         Engine.ResetAll(seed: 1);
-        Log.ToConsole = false;
+        Log.ToStderr = false;
         Log.Written += (level, text) => { if (level == "error") Errors.Add(text); };
     }
 
@@ -36,6 +36,6 @@ public abstract class EngineTest : IDisposable
     public virtual void Dispose()
     {
         Engine.ResetAll();
-        Log.ToConsole = true;
+        Log.ToStderr = true;
     }
 }
