@@ -88,6 +88,7 @@ public static class Engine
         Application.Reset();
         Camera.ResetAll();
         RenderSettings.Reset();
+        Overlay2D.Reset();
         Tweening.TweenSystem.Reset();
         UI.UiSystem.Reset();
         Trace.Reset();
