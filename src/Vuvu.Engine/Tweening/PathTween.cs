@@ -52,7 +52,30 @@ internal sealed class ArcPath
         }
         float span = lengths[hi] - lengths[lo];
         float within = span > 1e-9f ? (s - lengths[lo]) / span : 0f;
-        return Evaluate((lo + within) / resolution);
+        return kind == PathKind.Linear ? Evaluate((lo + within) / resolution) : Refine(lo, within);
+    }
+
+    // A curve's speed changes inside one table interval (most near the ends), so the interval is
+    // split again into short chords and the fraction is found along those.
+    private Vector3 Refine(int sample, float within)
+    {
+        const int Steps = 8;
+        Span<float> acc = stackalloc float[Steps + 1];
+        float u0 = sample / (float)resolution, du = 1f / (resolution * Steps);
+        var prev = Evaluate(u0);
+        acc[0] = 0f;
+        for (int k = 1; k <= Steps; k++)
+        {
+            var p = Evaluate(u0 + k * du);
+            acc[k] = acc[k - 1] + Vector3.Distance(prev, p);
+            prev = p;
+        }
+        float goal = within * acc[Steps];
+        int j = 1;
+        while (j < Steps && acc[j] < goal) j++;
+        float piece = acc[j] - acc[j - 1];
+        float f = piece > 1e-9f ? (goal - acc[j - 1]) / piece : 0f;
+        return Evaluate(u0 + (j - 1 + f) * du);
     }
 
     /// <summary>The curve at parameter u: segment floor(u), local parameter frac(u).</summary>
