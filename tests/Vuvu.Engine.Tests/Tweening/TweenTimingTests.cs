@@ -171,8 +171,12 @@ public class TweenTimingTests : EngineTest
     }
 
     [Fact]
-    public void Kill_finds_value_tweens_by_their_target_and_completing_a_delayed_tween_reads_its_start()
+    public void Kill_finds_tweens_by_any_target_and_completing_a_delayed_tween_reads_its_start()
     {
+        var t = Thing();
+        Tween.MoveX(t, 1f, 1f);
+        Assert.Equal(1, Tween.Kill(t.Owner));
+
         var owner = new object();
         float v = 1f;
         bool done = false;
