@@ -65,7 +65,7 @@ public abstract class TweenHandle
         return this;
     }
 
-    /// <summary>Number of loops (−1 loops forever). With <see cref="LoopType.Yoyo"/> each direction is one loop.</summary>
+    /// <summary>Number of loops (−1 loops forever, 0 counts as 1). With <see cref="LoopType.Yoyo"/> each direction is one loop.</summary>
     public TweenHandle SetLoops(int count, LoopType type = LoopType.Restart)
     {
         loops = count < 0 ? -1 : Math.Max(1, count);
