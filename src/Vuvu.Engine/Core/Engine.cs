@@ -89,6 +89,8 @@ public static class Engine
         Camera.ResetAll();
         RenderSettings.Reset();
         Overlay2D.Reset();
+        Assets.Reset();
+        AudioSource.ResetAll();
         Tweening.TweenSystem.Reset();
         UI.UiSystem.Reset();
         Trace.Reset();
