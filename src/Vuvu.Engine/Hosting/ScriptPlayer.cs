@@ -121,62 +121,63 @@ public sealed class ScriptPlayer : IDisposable
             pointerQueue.Enqueue(a);
             return;
         }
-        Played(a);
         try
         {
             switch (a.Kind)
             {
                 case ScriptActionKind.WaitScene:
+                    Played(a);
                     if (SceneManager.ActiveScene?.Name == a.Target)
                         timeBase = lastLoadedName == a.Target ? lastLoadedAt : now;
                     else
                         waitingFor = a.Target;
                     break;
-                case ScriptActionKind.Key: Keyboard.Press(a.Target); break;
-                case ScriptActionKind.Background: Application.SetState(AppState.Background); break;
-                case ScriptActionKind.Foreground: Application.SetState(AppState.Foreground); break;
-                case ScriptActionKind.Quit: Application.RequestQuit(); break;
+                case ScriptActionKind.Key: Played(a); Keyboard.Press(a.Target); break;
+                case ScriptActionKind.Background: Played(a); Application.SetState(AppState.Background); break;
+                case ScriptActionKind.Foreground: Played(a); Application.SetState(AppState.Foreground); break;
+                case ScriptActionKind.Quit: Played(a); Application.RequestQuit(); break;
                 case ScriptActionKind.Select:
-                    if (Widget<IScriptSelectable>(a, "a drop-down") is { } sel) sel.ScriptSelect(a.Index);
+                    if (Widget<IScriptSelectable>(a, "a drop-down") is not { } sel) break;
+                    Played(a);
+                    sel.ScriptSelect(a.Index);
                     break;
                 case ScriptActionKind.Scroll:
-                    if (Widget<IScriptScrollable>(a, "a scroll list") is { } scr) scr.ScriptScroll(a.Amount);
+                    if (Widget<IScriptScrollable>(a, "a scroll list") is not { } scr) break;
+                    Played(a);
+                    scr.ScriptScroll(a.Amount);
                     break;
             }
         }
         catch (Exception e) { Fail(a, $"{e.GetType().Name}: {e.Message}"); }
     }
 
-    private Gesture? Begin(ScriptAction a)
+    private static Gesture? Begin(ScriptAction a)
     {
-        Played(a);
+        Gesture? g = null;
         try
         {
-            switch (a.Kind)
+            g = a.Kind switch
             {
-                case ScriptActionKind.Down: return new Feed(true, a.A);
-                case ScriptActionKind.Move: return new Feed(null, a.A);
-                case ScriptActionKind.Up: return new Feed(false, null);
-                case ScriptActionKind.Tap: return new Press(a.A, a.A, 0, tap: true);
-                case ScriptActionKind.Drag: return new Press(a.A, a.B, a.Duration);
-                case ScriptActionKind.Hold: return new Press(a.A, a.A, a.Duration);
-                case ScriptActionKind.TapObj:
-                    return ObjectPoint(a) is { } p1 ? new Press(p1, p1, 0, tap: true) : null;
-                case ScriptActionKind.HoldObj:
-                    return ObjectPoint(a) is { } p2 ? new Press(p2, p2, a.Duration) : null;
-                case ScriptActionKind.DragObj:
-                    return ObjectPoint(a) is { } p3 ? new Press(p3, a.B, a.Duration) : null;
-                case ScriptActionKind.Button:
-                case ScriptActionKind.Toggle:
-                    if (Widget<IScreenRect>(a, "a UI widget") is not { } w) return null;
-                    var c = w.ScreenRect.Center;
-                    return new Press(c, c, 0, tap: true);
-            }
+                ScriptActionKind.Down => new Feed(true, a.A),
+                ScriptActionKind.Move => new Feed(null, a.A),
+                ScriptActionKind.Up => new Feed(false, null),
+                ScriptActionKind.Tap => new Press(a.A, a.A, 0, tap: true),
+                ScriptActionKind.Drag => new Press(a.A, a.B, a.Duration),
+                ScriptActionKind.Hold => new Press(a.A, a.A, a.Duration),
+                ScriptActionKind.TapObj => ObjectPoint(a) is { } p1 ? new Press(p1, p1, 0, tap: true) : null,
+                ScriptActionKind.HoldObj => ObjectPoint(a) is { } p2 ? new Press(p2, p2, a.Duration) : null,
+                ScriptActionKind.DragObj => ObjectPoint(a) is { } p3 ? new Press(p3, a.B, a.Duration) : null,
+                ScriptActionKind.Button or ScriptActionKind.Toggle =>
+                    Widget<IScreenRect>(a, "a UI widget") is { } w ? new Press(w.ScreenRect.Center, w.ScreenRect.Center, 0, tap: true) : null,
+                _ => null,
+            };
         }
         catch (Exception e) { Fail(a, $"{e.GetType().Name}: {e.Message}"); }
-        return null;
+        if (g != null) Played(a);
+        return g;
     }
 
+    /// <summary>Writes the action's trace line; a failed action writes one with its error instead.</summary>
     private static void Played(ScriptAction a) => Trace.Write("input", ("action", a.Text));
 
     private static void Fail(ScriptAction a, string problem)
