@@ -10,9 +10,9 @@ namespace Vuvu.Engine;
 public static class Trace
 {
     private static Stream? stream;
-    private static Utf8JsonWriter? writer;
     private static readonly JsonWriterOptions options = new() { Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping };
     private static readonly byte[] newline = { (byte)'\n' };
+    private static readonly object gate = new();
 
     /// <summary>Listeners see every line (tests record the trace in memory this way).</summary>
     public static event Action<string>? LineWritten;
@@ -21,42 +21,65 @@ public static class Trace
 
     public static void Open(string path)
     {
-        Close();
         var full = Path.GetFullPath(path);
         Directory.CreateDirectory(Path.GetDirectoryName(full)!);
-        stream = new FileStream(full, FileMode.Create, FileAccess.Write, FileShare.Read);
+        var opened = new FileStream(full, FileMode.Create, FileAccess.Write, FileShare.Read);
+        lock (gate)
+        {
+            Close();
+            stream = opened;
+        }
     }
 
     public static void Close()
     {
-        writer?.Dispose();
-        writer = null;
-        stream?.Flush();
-        stream?.Dispose();
-        stream = null;
+        lock (gate)
+        {
+            var s = stream;
+            stream = null;
+            if (s == null) return;
+            try { s.Flush(); }
+            catch (IOException) { }
+            s.Dispose();
+        }
     }
 
     public static void Write(string kind, params (string Key, object? Value)[] fields)
     {
         if (!IsOn) return;
-        var buffer = new MemoryStream();
-        using (var w = new Utf8JsonWriter(buffer, options))
+        string text;
+        lock (gate)
         {
-            w.WriteStartObject();
-            w.WriteNumber("t", Math.Round(GameTime.UnscaledNow, 3));
-            w.WriteNumber("frame", GameTime.FrameCount);
-            w.WriteString("kind", kind);
-            foreach (var (key, value) in fields) WriteValue(w, key, value);
-            w.WriteEndObject();
+            var buffer = new MemoryStream();
+            using (var w = new Utf8JsonWriter(buffer, options))
+            {
+                w.WriteStartObject();
+                w.WriteNumber("t", Math.Round(GameTime.UnscaledNowPrecise, 3));
+                w.WriteNumber("frame", GameTime.FrameCount);
+                w.WriteString("kind", kind);
+                foreach (var (key, value) in fields) WriteValue(w, key, value);
+                w.WriteEndObject();
+            }
+            var bytes = buffer.ToArray();
+            if (stream != null)
+            {
+                try
+                {
+                    stream.Write(bytes);
+                    stream.Write(newline);
+                    stream.Flush();
+                }
+                catch (IOException e)
+                {
+                    // A full disk stops the trace, not the game.
+                    Console.Error.WriteLine($"Trace stopped: {e.Message}");
+                    try { stream.Dispose(); } catch (IOException) { }
+                    stream = null;
+                }
+            }
+            text = System.Text.Encoding.UTF8.GetString(bytes);
         }
-        var bytes = buffer.ToArray();
-        if (stream != null)
-        {
-            stream.Write(bytes);
-            stream.Write(newline);
-            stream.Flush();
-        }
-        LineWritten?.Invoke(System.Text.Encoding.UTF8.GetString(bytes));
+        LineWritten?.Invoke(text);
     }
 
     private static void WriteValue(Utf8JsonWriter w, string key, object? value)
