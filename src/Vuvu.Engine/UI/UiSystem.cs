@@ -19,6 +19,7 @@ public static class UiSystem
     private static bool pressedOver;
     private static UiDropdown? listPressed;
     private static int hoveredItem = -1;
+    private static Vector2 lastPosition;
 
     internal static UiDropdown? OpenDropdown { get; private set; }
 
@@ -49,6 +50,7 @@ public static class UiSystem
         listPressed = null;
         OpenDropdown = null;
         hoveredItem = -1;
+        lastPosition = Vector2.Zero;
     }
 
     private static List<Canvas> Sorted()
@@ -95,6 +97,8 @@ public static class UiSystem
     internal static void ProcessInput(bool overlaysOnly)
     {
         var p = Pointer.Position;
+        var moved = p - lastPosition;
+        lastPosition = p;
 
         if (pressed is Component pc && !Eligible(pc, overlaysOnly)) Cancel();
         if (OpenDropdown != null && !OpenDropdown.IsActiveAndEnabled) CloseDropdown(OpenDropdown);
@@ -131,12 +135,12 @@ public static class UiSystem
         }
         else if (Pointer.IsDown)
         {
-            if (listPressed != null) listPressed.ListDragged(p, Pointer.Delta);
+            if (listPressed != null) listPressed.ListDragged(p, moved);
             else if (pressed != null)
             {
                 var w = pressed;
                 pressedOver = WidgetAt(p, overlaysOnly) == w;
-                if (Pointer.Delta != Vector2.Zero) Guard(() => w.PointerDragged(p), "drag");
+                if (moved != Vector2.Zero) Guard(() => w.PointerDragged(p), "drag");
             }
         }
 
