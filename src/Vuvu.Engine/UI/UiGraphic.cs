@@ -57,7 +57,9 @@ public sealed class UiImage : UiGraphic
 
     internal override void Paint(DrawList2D list)
     {
-        var r = Rect.ScreenRect;
+        var r = Rect.Compute(out var scale);
+        float k = Math.Min(MathF.Abs(scale.X), MathF.Abs(scale.Y));
+        float radius = CornerRadius * k;
         var color = DrawColor;
         if (Sprite != null)
         {
@@ -66,17 +68,17 @@ public sealed class UiImage : UiGraphic
         else if (FillMode == FillMode.Radial360)
         {
             float half = Math.Min(r.Width, r.Height) / 2f;
-            if (fill > 0) list.Ring(r, RingThickness > 0 ? Math.Min(RingThickness, half) : half, color, fill);
+            if (fill > 0) list.Ring(r, RingThickness > 0 ? Math.Min(RingThickness * k, half) : half, color, fill);
         }
         else if (fill > 0)
         {
             var part = FillMode == FillMode.Vertical
                 ? r with { Height = r.Height * fill }
                 : r with { Width = r.Width * fill };
-            list.Rect(part, color, Math.Min(CornerRadius, Math.Min(part.Width, part.Height) / 2f));
+            list.Rect(part, color, Math.Min(radius, Math.Min(part.Width, part.Height) / 2f));
         }
         if (Outline is { } o && OutlineWidth > 0)
-            list.Rect(r, o with { A = o.A * color.A }, CornerRadius, OutlineWidth);
+            list.Rect(r, o with { A = o.A * color.A }, radius, OutlineWidth * k);
     }
 }
 
@@ -101,7 +103,7 @@ public sealed class UiText : UiGraphic
         get
         {
             if (!ShrinkToFit || Text.Length == 0) return FontSize;
-            float width = Rect.ScreenRect.Width;
+            float width = Rect.Size.X;
             float measured = TextMetrics.Measure(Text, FontSize);
             if (measured <= width || measured <= 0) return FontSize;
             return Math.Max(FontSize / 2f, FontSize * width / measured);
@@ -111,6 +113,7 @@ public sealed class UiText : UiGraphic
     internal override void Paint(DrawList2D list)
     {
         if (string.IsNullOrEmpty(Text)) return;
-        list.Text(Rect.ScreenRect, Text, DrawFontSize, DrawColor, Align);
+        var r = Rect.Compute(out var scale);
+        list.Text(r, Text, DrawFontSize * MathF.Abs(scale.Y), DrawColor, Align);
     }
 }

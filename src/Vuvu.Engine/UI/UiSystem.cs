@@ -106,6 +106,8 @@ public static class UiSystem
 
         if (Pointer.WentDown)
         {
+            if (pressed != null) Cancel(); // its release was never seen
+            listPressed = null;
             if (list != null)
             {
                 // An open list takes every press: inside it picks or scrolls, outside it closes the list.

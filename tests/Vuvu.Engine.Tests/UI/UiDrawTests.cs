@@ -108,4 +108,25 @@ public class UiDrawTests : UiTest
         Assert.Equal(Draw2DKind.Rect, c[1].Kind);
         Near(new RectF(300, 0, 100, 50), c[1].Rect);
     }
+
+    [Fact]
+    public void A_scaled_widget_scales_its_text_and_corners_with_its_rect()
+    {
+        var canvas = Ui.Canvas("C");
+        var b = PlacedButton(canvas, "Go", new RectF(100, 100, 400, 200), () => { });
+        b.Target!.CornerRadius = 40;
+        var label = b.Label!;
+        label.ShrinkToFit = false;
+        label.FontSize = 60;
+        b.Rect().Pivot = new Vector2(0.5f, 0.5f);
+        b.Rect().AnchoredPosition = new Vector2(300, 200); // same place, pivot now at the centre
+        b.Rect().LocalScale = new Vector3(0.5f, 0.5f, 1);
+
+        var list = new DrawList2D();
+        UiSystem.Draw(list);
+        var c = list.Commands.ToArray();
+        Near(new RectF(200, 150, 200, 100), c[0].Rect);
+        Assert.Equal(20f, c[0].Radius);
+        Assert.Equal(30f, c[1].FontSize);
+    }
 }
