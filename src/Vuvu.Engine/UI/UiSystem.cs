@@ -1,8 +1,281 @@
+using System.Numerics;
+
 namespace Vuvu.Engine.UI;
 
-// Placeholder until the widgets land.
-internal static class UiSystem
+/// <summary>
+/// Routes the pointer to widgets and lists what the canvases draw. A press goes to the topmost
+/// hit-target graphic (canvases by sort order, then widgets in reverse draw order) and from there to
+/// the nearest widget at or above it; a click is a release over the widget that took the press.
+/// </summary>
+public static class UiSystem
 {
-    internal static void ProcessInput(bool overlaysOnly) { _ = overlaysOnly; }
-    internal static void Reset() { }
+    private static readonly List<Canvas> canvases = new();
+    private static readonly List<Canvas> sorted = new();
+    private static readonly List<UiGraphic> scratch = new();
+    private static long nextSeq;
+
+    private static IUiPressable? pressed;
+    private static IUiPressable? hovered;
+    private static bool pressedOver;
+    private static UiDropdown? listPressed;
+    private static int hoveredItem = -1;
+    private static Vector2 lastPosition;
+
+    internal static UiDropdown? OpenDropdown { get; private set; }
+
+    /// <summary>Enabled canvases, bottom to top.</summary>
+    public static IReadOnlyList<Canvas> Canvases => Sorted().ToArray();
+
+    internal static void Register(Canvas c)
+    {
+        if (canvases.Contains(c)) return;
+        c.RegisterSeq = nextSeq++;
+        canvases.Add(c);
+    }
+
+    internal static void Unregister(Canvas c)
+    {
+        canvases.Remove(c);
+        if (OpenDropdown != null && CanvasOf(OpenDropdown) == c) CloseDropdown(OpenDropdown);
+    }
+
+    internal static void Reset()
+    {
+        canvases.Clear();
+        sorted.Clear();
+        scratch.Clear();
+        nextSeq = 0;
+        pressed = hovered = null;
+        pressedOver = false;
+        listPressed = null;
+        OpenDropdown = null;
+        hoveredItem = -1;
+        lastPosition = Vector2.Zero;
+    }
+
+    private static List<Canvas> Sorted()
+    {
+        sorted.Clear();
+        sorted.AddRange(canvases);
+        sorted.Sort(static (a, b) => a.SortOrder != b.SortOrder ? a.SortOrder.CompareTo(b.SortOrder) : a.RegisterSeq.CompareTo(b.RegisterSeq));
+        return sorted;
+    }
+
+    private static Canvas? CanvasOf(Component c) => c.IsAlive ? c.Owner.GetComponentInParent<Canvas>() : null;
+
+    private static bool Eligible(Component c, bool overlaysOnly)
+    {
+        if (!c.IsActiveAndEnabled) return false;
+        var canvas = CanvasOf(c);
+        return canvas != null && canvas.IsActiveAndEnabled && (!overlaysOnly || canvas.RunsWhileSuspended);
+    }
+
+    internal static UiState StateOf(IUiPressable w, bool interactable)
+    {
+        if (!interactable) return UiState.Disabled;
+        if (pressed == w) return pressedOver ? UiState.Pressed : UiState.Normal;
+        if (hovered == w && pressed == null && !Pointer.IsDown) return UiState.Hover;
+        return UiState.Normal;
+    }
+
+    internal static void OpenDropdownList(UiDropdown d)
+    {
+        if (OpenDropdown != null && OpenDropdown != d) CloseDropdown(OpenDropdown);
+        OpenDropdown = d;
+    }
+
+    internal static void CloseDropdown(UiDropdown d)
+    {
+        if (OpenDropdown != d) return;
+        OpenDropdown = null;
+        if (listPressed == d) listPressed = null;
+        hoveredItem = -1;
+    }
+
+    // Input.
+
+    internal static void ProcessInput(bool overlaysOnly)
+    {
+        var p = Pointer.Position;
+        var moved = p - lastPosition;
+        lastPosition = p;
+
+        if (pressed is Component pc && !Eligible(pc, overlaysOnly)) Cancel();
+        if (OpenDropdown != null && !OpenDropdown.IsActiveAndEnabled) CloseDropdown(OpenDropdown);
+        var list = OpenDropdown != null && Eligible(OpenDropdown, overlaysOnly) ? OpenDropdown : null;
+
+        if (Pointer.WentDown)
+        {
+            if (pressed != null) Cancel(); // its release was never seen
+            listPressed = null;
+            if (list != null)
+            {
+                // An open list takes every press: inside it picks or scrolls, outside it closes the list.
+                Pointer.CapturedByUi = true;
+                if (list.ListRect.Contains(p))
+                {
+                    listPressed = list;
+                    list.ListPressed(p);
+                }
+                else CloseDropdown(list);
+            }
+            else
+            {
+                var hit = HitGraphic(p, overlaysOnly);
+                if (hit != null)
+                {
+                    Pointer.CapturedByUi = true;
+                    var w = WidgetOf(hit);
+                    if (w != null && w.AcceptsPress)
+                    {
+                        pressed = w;
+                        pressedOver = true;
+                        Guard(() => w.PointerPressed(p), "press");
+                    }
+                }
+            }
+        }
+        else if (Pointer.IsDown)
+        {
+            if (listPressed != null) listPressed.ListDragged(p, moved);
+            else if (pressed != null)
+            {
+                var w = pressed;
+                pressedOver = WidgetAt(p, overlaysOnly) == w;
+                if (moved != Vector2.Zero) Guard(() => w.PointerDragged(p), "drag");
+            }
+        }
+
+        if (Pointer.WentUp)
+        {
+            if (listPressed != null)
+            {
+                var d = listPressed;
+                listPressed = null;
+                d.ListReleased(p);
+            }
+            else if (pressed != null)
+            {
+                var w = pressed;
+                bool over = WidgetAt(p, overlaysOnly) == w;
+                pressed = null;
+                pressedOver = false;
+                Guard(() => w.PointerReleased(p, over), "release");
+            }
+        }
+
+        list = OpenDropdown != null && Eligible(OpenDropdown, overlaysOnly) ? OpenDropdown : null;
+        hoveredItem = list?.ItemAt(p) ?? -1;
+        hovered = list == null ? WidgetAt(p, overlaysOnly) : null;
+    }
+
+    private static void Cancel()
+    {
+        var w = pressed;
+        pressed = null;
+        pressedOver = false;
+        if (w != null) Guard(w.PressCancelled, "press cancel");
+    }
+
+    private static void Guard(Action a, string what)
+    {
+        try { a(); }
+        catch (Exception e) { Log.Exception(e, $"UI {what}"); }
+    }
+
+    /// <summary>True when a hit-target graphic of an enabled canvas (or an open list) lies under the point.</summary>
+    public static bool IsOverUi(Vector2 screenPoint) =>
+        OpenDropdown != null || HitGraphic(screenPoint, Application.Suspended) != null;
+
+    private static IUiPressable? WidgetAt(Vector2 p, bool overlaysOnly)
+    {
+        var g = HitGraphic(p, overlaysOnly);
+        return g == null ? null : WidgetOf(g);
+    }
+
+    /// <summary>The nearest enabled widget on the graphic's object or above it, up to its canvas.</summary>
+    private static IUiPressable? WidgetOf(UiGraphic g)
+    {
+        for (var t = g.Transform; t != null; t = t.Parent)
+        {
+            foreach (var c in t.Owner.Components)
+                if (c is IUiPressable w && c.IsActiveAndEnabled && !c.IsDestroyed) return w;
+            if (t.Owner.GetComponent<Canvas>() != null) break;
+        }
+        return null;
+    }
+
+    /// <summary>The topmost hit-target graphic under the point.</summary>
+    internal static UiGraphic? HitGraphic(Vector2 p, bool overlaysOnly)
+    {
+        var order = Sorted();
+        for (int ci = order.Count - 1; ci >= 0; ci--)
+        {
+            var canvas = order[ci];
+            if (overlaysOnly && !canvas.RunsWhileSuspended) continue;
+            scratch.Clear();
+            Collect(canvas.Owner, scratch, null);
+            for (int i = scratch.Count - 1; i >= 0; i--)
+            {
+                var g = scratch[i];
+                if (g.RaycastTarget && g.Rect.ScreenRect.Contains(p)) return g;
+            }
+        }
+        return null;
+    }
+
+    /// <summary>Enabled graphics of a canvas tree in draw order: parents before children, components in order.</summary>
+    private static void Collect(SceneObject o, List<UiGraphic> into, DrawList2D? paint)
+    {
+        var comps = o.Components;
+        for (int i = 0; i < comps.Count; i++)
+        {
+            var c = comps[i];
+            if (!c.IsActiveAndEnabled) continue;
+            if (paint != null && c is IUiSync s)
+            {
+                try { s.Sync(); }
+                catch (Exception e) { Log.Exception(e, $"{c} sync"); }
+            }
+            if (c is UiGraphic g)
+            {
+                into.Add(g);
+                if (paint != null)
+                {
+                    try { g.Paint(paint); }
+                    catch (Exception e) { Log.Exception(e, $"{c} paint"); }
+                }
+            }
+        }
+        var children = o.Transform.Children;
+        for (int i = 0; i < children.Count; i++)
+        {
+            var child = children[i].Owner;
+            if (!child.ActiveSelf) continue;
+            if (child.GetComponent<Canvas>() is { IsActiveAndEnabled: true }) continue; // drawn as its own canvas
+            Collect(child, into, paint);
+        }
+    }
+
+    // Drawing.
+
+    /// <summary>Appends this frame's UI to the list: canvases bottom to top, then an open drop-down list.</summary>
+    public static void Draw(DrawList2D list) => BuildDrawList(list);
+
+    internal static void BuildDrawList(DrawList2D list)
+    {
+        var order = Sorted().ToArray();
+        foreach (var canvas in order)
+        {
+            if (!canvas.IsActiveAndEnabled) continue;
+            scratch.Clear();
+            Collect(canvas.Owner, scratch, list);
+        }
+        scratch.Clear();
+        if (OpenDropdown is { } d && d.IsActiveAndEnabled)
+        {
+            try { d.PaintList(list, hoveredItem); }
+            catch (Exception e) { Log.Exception(e, $"{d} list paint"); }
+        }
+    }
 }
