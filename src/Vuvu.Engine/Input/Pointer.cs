@@ -40,7 +40,7 @@ public static class Pointer
     {
         lastPosition = Position;
         Position = rawPosition;
-        Delta = WentDown ? Vector2.Zero : Position - lastPosition;
+        Delta = Position - lastPosition;
         WentDown = rawDown && !wasDown;
         WentUp = !rawDown && wasDown;
         if (WentDown) Delta = Vector2.Zero;
