@@ -15,7 +15,7 @@ public abstract class GameTest : IDisposable
     {
         Vuvu.Engine.Engine.ResetAll(seed: 1);
         Log.ToStderr = false;
-        Log.Written += (level, text) => LogLines.Add((level, text));
+        Log.Written += OnLog;
         DataDir = Path.Combine(Path.GetTempPath(), "vuvu-game-test-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(DataDir);
         Prefs.ResetForTests();
@@ -31,12 +31,16 @@ public abstract class GameTest : IDisposable
         for (int i = 0; i < frames; i++) Vuvu.Engine.Engine.Tick(Frame);
     }
 
-    /// <summary>Drops the open store unsaved and opens the folder again, as a new launch would.</summary>
-    protected void ReopenPrefs()
+    /// <summary>A new launch: engine statics reset, the store dropped unsaved and read again from disk.</summary>
+    protected void Relaunch()
     {
+        Vuvu.Engine.Engine.ResetAll(seed: 1);
+        Log.Written += OnLog;
         Prefs.ResetForTests();
         Prefs.Open(DataDir);
     }
+
+    private void OnLog(string level, string text) => LogLines.Add((level, text));
 
     public virtual void Dispose()
     {
