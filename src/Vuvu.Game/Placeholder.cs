@@ -1,1 +1,0 @@
-namespace Vuvu.Game; internal static class Placeholder { }
