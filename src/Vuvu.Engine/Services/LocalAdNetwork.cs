@@ -162,9 +162,12 @@ public sealed class LocalAdNetwork : IAdMediation, IMobileAds, IDisposable
         {
             if (Chance(Settings.Fill))
             {
-                b.Loaded = true;
                 TraceAd(AdKind.Banner, "loaded");
-                Post(() => BannerLoaded?.Invoke(unit));
+                Post(() =>
+                {
+                    b.Loaded = true;
+                    BannerLoaded?.Invoke(unit);
+                });
             }
             else
             {
@@ -224,19 +227,22 @@ public sealed class LocalAdNetwork : IAdMediation, IMobileAds, IDisposable
         slot.State = SlotState.Loading;
         After(Settings.Latency, () =>
         {
-            if (slot.State != SlotState.Loading) return;
+            // The ready test changes when the game hears of the result, never before.
             if (Chance(Settings.Fill))
             {
-                slot.State = SlotState.Ready;
                 TraceAd(kind, "loaded");
-                Post(() => RaiseLoaded(kind, unit));
+                Post(() =>
+                {
+                    slot.State = SlotState.Ready;
+                    RaiseLoaded(kind, unit);
+                });
             }
             else
             {
-                slot.State = SlotState.Empty;
                 TraceAd(kind, "failed", ErrorNoFill);
                 Post(() =>
                 {
+                    slot.State = SlotState.Empty;
                     if (kind == AdKind.Interstitial) InterstitialLoadFailed?.Invoke(unit, ErrorNoFill);
                     else RewardedLoadFailed?.Invoke(unit, ErrorNoFill);
                 });

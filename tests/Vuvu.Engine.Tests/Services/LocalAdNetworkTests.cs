@@ -84,6 +84,7 @@ public class LocalAdNetworkTests : EngineTest
         Assert.Empty(events);
         Step();
         Assert.Empty(events);
+        Assert.False(n.IsInterstitialReady(Inter)); // ready only once the game hears of it
         Step();
         Assert.Equal(new[] { "init", "inter loaded " + Inter }, events);
         Assert.True(n.IsInterstitialReady(Inter));
