@@ -1,0 +1,50 @@
+using System.Diagnostics;
+using System.Numerics;
+using Vuvu.Engine;
+using Vuvu.Engine.Tweening;
+
+namespace Vuvu.Bench;
+
+/// <summary>A scene of a few hundred objects with behaviours and tweens running: frame cost and allocations.</summary>
+internal static class EngineBench
+{
+    private sealed class Spinner : Behaviour
+    {
+        protected override void OnFrame() => Transform.Rotate(new Vector3(0, 90 * GameTime.Delta, 0));
+    }
+
+    public static void DenseScene(List<(string, string)> rows)
+    {
+        Engine.Engine.ResetAll(seed: 1);
+        Log.ToStderr = false;
+        SceneManager.Register("Dense", () =>
+        {
+            var cam = new SceneObject("Main Camera") { Tag = "MainCamera" };
+            cam.Transform.Position = new Vector3(0, 5, -20);
+            cam.AddComponent<Camera>();
+            for (int i = 0; i < 300; i++)
+            {
+                var o = new SceneObject("Cube" + i);
+                o.Transform.Position = new Vector3(i % 20 - 10, i / 20 * 0.5f, 0);
+                o.AddComponent<MeshRenderer>();
+                o.AddComponent<Spinner>();
+            }
+        });
+        SceneManager.LoadNow("Dense");
+        foreach (var root in SceneManager.ActiveScene!.Roots)
+            if (root.Name.StartsWith("Cube", StringComparison.Ordinal))
+                Tween.MoveY(root.Transform, root.Transform.Position.Y + 1f, 1f).SetLoops(-1, LoopType.Yoyo);
+
+        const float dt = 1f / 60f;
+        for (int i = 0; i < 600; i++) Engine.Engine.Tick(dt);
+        const int frames = 6000;
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        var sw = Stopwatch.StartNew();
+        for (int i = 0; i < frames; i++) Engine.Engine.Tick(dt);
+        sw.Stop();
+        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        rows.Add(("dense scene (300 objects, 300 tweens): frame cost", $"{sw.Elapsed.TotalMilliseconds * 1000 / frames:F1} us"));
+        rows.Add(("dense scene: bytes allocated per frame", $"{bytes / (double)frames:F1} B"));
+        Engine.Engine.ResetAll();
+    }
+}

@@ -1,0 +1,24 @@
+using System.Globalization;
+using Vuvu.Engine;
+
+namespace Vuvu.Game;
+
+/// <summary>Registers every scene of the game by name.</summary>
+public static class GameScenes
+{
+    public const int LevelCount = 39;
+
+    public static void RegisterAll()
+    {
+        SceneManager.Register(BootScene.Name, BootScene.Build);
+        SceneManager.Register(IntroScene.Name, IntroScene.Build);
+        SceneManager.Register(MenuScene.Name, MenuScene.Build);
+        SceneManager.Register("Win", () => PlaceholderResult.Build(won: true));
+        SceneManager.Register("Lose", () => PlaceholderResult.Build(won: false));
+        for (int i = 1; i <= LevelCount; i++)
+        {
+            int level = i;
+            SceneManager.Register("Level_" + level.ToString(CultureInfo.InvariantCulture), () => PlaceholderLevel.Build(level));
+        }
+    }
+}
