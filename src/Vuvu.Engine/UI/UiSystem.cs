@@ -130,7 +130,7 @@ public static class UiSystem
                     {
                         pressed = w;
                         pressedOver = true;
-                        Guard(() => w.PointerPressed(p), "press");
+                        Send(w, p, false, Phase.Press);
                     }
                 }
             }
@@ -142,7 +142,7 @@ public static class UiSystem
             {
                 var w = pressed;
                 pressedOver = WidgetAt(p, overlaysOnly) == w;
-                if (moved != Vector2.Zero) Guard(() => w.PointerDragged(p), "drag");
+                if (moved != Vector2.Zero) Send(w, p, false, Phase.Drag);
             }
         }
 
@@ -160,7 +160,7 @@ public static class UiSystem
                 bool over = WidgetAt(p, overlaysOnly) == w;
                 pressed = null;
                 pressedOver = false;
-                Guard(() => w.PointerReleased(p, over), "release");
+                Send(w, p, over, Phase.Release);
             }
         }
 
@@ -174,13 +174,26 @@ public static class UiSystem
         var w = pressed;
         pressed = null;
         pressedOver = false;
-        if (w != null) Guard(w.PressCancelled, "press cancel");
+        if (w == null) return;
+        try { w.PressCancelled(); }
+        catch (Exception e) { Log.Exception(e, "UI press cancel"); }
     }
 
-    private static void Guard(Action a, string what)
+    private enum Phase { Press, Drag, Release }
+
+    // No closures here: this runs every frame and must not allocate.
+    private static void Send(IUiPressable w, Vector2 p, bool over, Phase phase)
     {
-        try { a(); }
-        catch (Exception e) { Log.Exception(e, $"UI {what}"); }
+        try
+        {
+            switch (phase)
+            {
+                case Phase.Press: w.PointerPressed(p); break;
+                case Phase.Drag: w.PointerDragged(p); break;
+                default: w.PointerReleased(p, over); break;
+            }
+        }
+        catch (Exception e) { Log.Exception(e, $"UI {phase}"); }
     }
 
     /// <summary>True when a hit-target graphic of an enabled canvas (or an open list) lies under the point.</summary>
