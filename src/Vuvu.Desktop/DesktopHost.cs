@@ -1,0 +1,158 @@
+using System.Diagnostics;
+using Vuvu.Engine;
+
+namespace Vuvu.Desktop;
+
+/// <summary>The desktop run: window, frame loop, input, audio, settings and screenshots.</summary>
+public static class DesktopHost
+{
+    /// <summary>Starts the game once the window is open: (options, data folder). The demo runs when unset.</summary>
+    public static Action<LaunchOptions, string>? StartGame { get; set; }
+
+    /// <summary>Runs the game without a window: (options, data folder) → exit code.</summary>
+    public static Func<LaunchOptions, string, int>? RunHeadless { get; set; }
+
+    /// <summary>Adds the UI's drawing to the frame's 2D list, before the overlays.</summary>
+    public static Action<DrawList2D>? PaintUi { get; set; }
+
+    private const double StatsEvery = 5.0;
+
+    /// <param name="launchDir">The directory the user started from: relative screenshot files resolve against it.</param>
+    public static int Run(LaunchOptions options, string dataDir, string launchDir)
+    {
+        var settingsPath = Path.Combine(dataDir, SettingsFile.FileName);
+        var settings = SettingsFile.Load(settingsPath, Log.Warning);
+        var saved = settings.Copy();
+        var shots = new ScreenshotSchedule(options.Screenshots, launchDir);
+
+        // F12 screenshots land in the working directory.
+        var shotsDir = Path.Combine(dataDir, "screenshots");
+        Directory.CreateDirectory(shotsDir);
+        Directory.SetCurrentDirectory(shotsDir);
+
+        using var window = new DesktopWindow();
+        if (!window.Open(options, settings, multisample: false))
+        {
+            Log.Error("Could not open a window (is there a display? --headless runs without one).");
+            return 1;
+        }
+        using var audio = new DesktopAudio();
+        audio.Open();
+        using var renderer = new Renderer();
+        var input = new DesktopInput();
+
+        Engine.Engine.ResetAll(options.Seed);
+        try
+        {
+            if (StartGame != null) StartGame(options, dataDir);
+            else DemoScene.Start(options);
+        }
+        catch (Exception e)
+        {
+            Log.Exception(e, "starting the game");
+            return 1;
+        }
+
+        var pacer = new FramePacer();
+        var clock = Stopwatch.StartNew();
+        double last = clock.Elapsed.TotalSeconds, nextStats = last + StatsEvery, settingsChangedAt = -1;
+        var stats = new FrameStats();
+        int exitCode = 0;
+
+        while (true)
+        {
+            if (window.CloseRequested || Application.QuitRequested) break;
+            double frameStart = clock.Elapsed.TotalSeconds;
+
+            window.TrackMinimize();
+            foreach (var key in input.Poll(renderer.Picture))
+            {
+                if (key == "F11")
+                {
+                    window.ToggleFullscreen();
+                    settings.Fullscreen = window.Fullscreen;
+                }
+                else if (key == "M") settings.Muted = !settings.Muted;
+            }
+            if (!window.Fullscreen && !window.Minimized)
+            {
+                settings.WindowWidth = window.Width;
+                settings.WindowHeight = window.Height;
+            }
+            audio.Apply(settings, window.Focused);
+
+            int ticks = pacer.Advance(frameStart - last);
+            last = frameStart;
+            long t0 = Stopwatch.GetTimestamp();
+            for (int i = 0; i < ticks; i++) Engine.Engine.Tick(FramePacer.Step);
+            long t1 = Stopwatch.GetTimestamp();
+            renderer.Render(window.Width, window.Height);
+            long t2 = Stopwatch.GetTimestamp();
+            stats.Add(Stopwatch.GetElapsedTime(t0, t1).TotalMilliseconds, Stopwatch.GetElapsedTime(t1, t2).TotalMilliseconds, ticks);
+
+            foreach (var shot in shots.TakeDue(GameTime.UnscaledNow)) renderer.SavePicture(shot.File);
+
+            double now = clock.Elapsed.TotalSeconds;
+            if (!settings.SameAs(saved))
+            {
+                if (settingsChangedAt < 0) settingsChangedAt = now;
+                else if (now - settingsChangedAt > 1.0)
+                {
+                    SaveSettings(settingsPath, settings);
+                    saved = settings.Copy();
+                    settingsChangedAt = -1;
+                }
+            }
+            if (now >= nextStats)
+            {
+                stats.Log(renderer);
+                stats = new FrameStats();
+                nextStats = now + StatsEvery;
+            }
+
+            if (options.Seconds is { } end && GameTime.UnscaledNow >= end - ScreenshotSchedule.ClockTolerance) break;
+
+            // Pace to 60 drawn frames where vsync does not (no display sync, fast monitors).
+            double remaining = frameStart + FramePacer.Step - clock.Elapsed.TotalSeconds;
+            if (remaining > 0.002) Thread.Sleep(TimeSpan.FromSeconds(remaining - 0.001));
+            while (clock.Elapsed.TotalSeconds < frameStart + FramePacer.Step - 0.0002) Thread.SpinWait(50);
+        }
+
+        if (stats.Frames > 0) stats.Log(renderer);
+        foreach (var s in shots.Pending) Log.Warning($"Screenshot {s.File} at {s.Seconds} s was not taken: the run ended first.");
+        if (!settings.SameAs(saved)) SaveSettings(settingsPath, settings);
+        return exitCode;
+    }
+
+    private static void SaveSettings(string path, DesktopSettings s)
+    {
+        try { SettingsFile.Save(path, s); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning($"Could not save {path}: {e.Message}");
+        }
+    }
+
+    private sealed class FrameStats
+    {
+        public int Frames;
+        private int ticks;
+        private double tickMs, drawMs, drawMax;
+
+        public void Add(double tick, double draw, int tickCount)
+        {
+            Frames++;
+            ticks += tickCount;
+            tickMs += tick;
+            drawMs += draw;
+            drawMax = Math.Max(drawMax, draw);
+        }
+
+        public void Log(Renderer r)
+        {
+            if (Frames == 0) return;
+            Engine.Log.Info(string.Create(System.Globalization.CultureInfo.InvariantCulture,
+                $"frames {Frames}: draw {drawMs / Frames:0.00} ms avg, {drawMax:0.00} ms max; game ticks {ticks} at {tickMs / Math.Max(1, ticks):0.00} ms; {r.LastPrimitiveCount} primitives; picture {r.TextureWidth}x{r.TextureHeight}"));
+        }
+    }
+}

@@ -1,0 +1,67 @@
+using System.Numerics;
+using Vuvu.Engine;
+
+namespace Vuvu.Desktop;
+
+/// <summary>Where the 9:16 picture sits in the window (window pixels, origin top left).</summary>
+public readonly record struct LetterboxRect(float X, float Y, float Width, float Height)
+{
+    public bool Contains(Vector2 p) => p.X >= X && p.X < X + Width && p.Y >= Y && p.Y < Y + Height;
+}
+
+/// <summary>Fits the virtual portrait screen into a window and maps window pixels into it.</summary>
+public static class Letterbox
+{
+    public static LetterboxRect Fit(int windowWidth, int windowHeight)
+    {
+        if (windowWidth <= 0 || windowHeight <= 0) return new LetterboxRect(0, 0, 0, 0);
+        float aspect = Screen.Width / (float)Screen.Height;
+        float w = windowWidth, h = windowHeight;
+        if (w / h > aspect) w = h * aspect;
+        else h = w / aspect;
+        return new LetterboxRect(MathF.Floor((windowWidth - w) / 2f), MathF.Floor((windowHeight - h) / 2f), w, h);
+    }
+
+    /// <summary>Window pixels to virtual pixels (origin bottom left); points outside the picture map outside the screen.</summary>
+    public static Vector2 WindowToVirtual(LetterboxRect r, Vector2 window)
+    {
+        if (r.Width <= 0 || r.Height <= 0) return Vector2.Zero;
+        float u = (window.X - r.X) / r.Width;
+        float v = (window.Y - r.Y) / r.Height;
+        return new Vector2(u * Screen.Width, (1f - v) * Screen.Height);
+    }
+
+    /// <summary>
+    /// Size of the render texture for a picture of this size: the reference 540 x 960 while the
+    /// picture is no taller than that, else the full virtual size.
+    /// </summary>
+    public static (int Width, int Height) TextureSizeFor(LetterboxRect r) =>
+        r.Height > 960f ? (Screen.Width, Screen.Height) : (540, 960);
+}
+
+/// <summary>
+/// Turns the raw mouse state into pointer feeds: a press that starts outside the picture is
+/// ignored until released; a press that started inside follows the mouse anywhere.
+/// </summary>
+public sealed class PointerGate
+{
+    private bool pressing;
+    private bool ignoring;
+
+    /// <summary>Returns whether the pointer is down for the engine, and its virtual position.</summary>
+    public (bool Down, Vector2 Position) Update(bool buttonDown, Vector2 window, LetterboxRect picture)
+    {
+        var pos = Letterbox.WindowToVirtual(picture, window);
+        if (!buttonDown)
+        {
+            pressing = ignoring = false;
+            return (false, pos);
+        }
+        if (!pressing && !ignoring)
+        {
+            if (picture.Contains(window)) pressing = true;
+            else ignoring = true;
+        }
+        return (pressing, pos);
+    }
+}

@@ -1,0 +1,76 @@
+namespace Vuvu.Desktop;
+
+/// <summary>GLSL of the scene: ambient with a little sky tint, one directional light, up to four point lights.</summary>
+internal static class LitShader
+{
+    public const int MaxPointLights = 4;
+
+    // Per-vertex texcoord carries material data: x = gloss, y = 1 for unlit.
+    public const string Vertex = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        in vec3 vertexNormal;
+        in vec4 vertexColor;
+        uniform mat4 mvp;
+        out vec3 fragPosition;
+        out vec3 fragNormal;
+        out vec4 fragColor;
+        out vec2 fragMaterial;
+        void main()
+        {
+            fragPosition = vertexPosition;
+            fragNormal = vertexNormal;
+            fragColor = vertexColor;
+            fragMaterial = vertexTexCoord;
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    public const string Fragment = """
+        #version 330
+        in vec3 fragPosition;
+        in vec3 fragNormal;
+        in vec4 fragColor;
+        in vec2 fragMaterial;
+        uniform vec3 lightDirection;
+        uniform vec3 lightColor;
+        uniform vec3 ambient;
+        uniform vec3 viewPosition;
+        uniform vec3 emission;
+        uniform vec4 pointLights[4];
+        uniform vec3 pointColors[4];
+        uniform int pointCount;
+        out vec4 finalColor;
+        void main()
+        {
+            vec3 base = fragColor.rgb;
+            if (fragMaterial.y > 0.5)
+            {
+                finalColor = vec4(base + emission, fragColor.a);
+                return;
+            }
+            vec3 n = normalize(fragNormal);
+            vec3 toLight = -lightDirection;
+            float diffuse = max(dot(n, toLight), 0.0);
+            vec3 light = ambient * (0.8 + 0.2 * n.y) + lightColor * diffuse;
+            vec3 v = normalize(viewPosition - fragPosition);
+            vec3 h = normalize(toLight + v);
+            float spec = diffuse > 0.0 ? pow(max(dot(n, h), 0.0), 24.0) * fragMaterial.x : 0.0;
+            vec3 highlight = lightColor * spec;
+            for (int i = 0; i < 4; i++)
+            {
+                if (i >= pointCount) break;
+                vec3 d = pointLights[i].xyz - fragPosition;
+                float dist = length(d);
+                float fall = clamp(1.0 - dist / max(pointLights[i].w, 0.001), 0.0, 1.0);
+                fall *= fall;
+                vec3 l = d / max(dist, 0.0001);
+                float pd = max(dot(n, l), 0.0);
+                light += pointColors[i] * pd * fall;
+                highlight += pointColors[i] * pow(max(dot(n, normalize(l + v)), 0.0), 24.0) * fragMaterial.x * fall;
+            }
+            finalColor = vec4(base * light + highlight + emission, fragColor.a);
+        }
+        """;
+}

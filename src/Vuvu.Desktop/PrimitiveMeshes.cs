@@ -1,0 +1,214 @@
+using System.Numerics;
+using Vuvu.Engine;
+
+namespace Vuvu.Desktop;
+
+/// <summary>
+/// A flat-shaded triangle list in engine space: three positions per triangle, one normal per
+/// triangle, counter-clockwise seen from outside (the normal side).
+/// </summary>
+public sealed class TriangleMesh
+{
+    public TriangleMesh(Vector3[] positions, Vector3[] normals)
+    {
+        Positions = positions;
+        Normals = normals;
+    }
+
+    public Vector3[] Positions { get; }
+    public Vector3[] Normals { get; }
+    public int TriangleCount => Normals.Length;
+}
+
+/// <summary>The built-in meshes, low-poly, each filling the unit box centred on the origin.</summary>
+public static class PrimitiveMeshes
+{
+    public const int Sides = 12;
+    public const int SphereRings = 6;
+
+    private static readonly Dictionary<PrimitiveMesh, TriangleMesh> cache = new();
+    private static readonly Dictionary<int, TriangleMesh> capsules = new();
+
+    public static TriangleMesh Get(PrimitiveMesh kind)
+    {
+        if (!cache.TryGetValue(kind, out var m))
+        {
+            m = kind switch
+            {
+                PrimitiveMesh.Cube => Cube(),
+                PrimitiveMesh.Sphere => Sphere(),
+                PrimitiveMesh.Cylinder => Cylinder(),
+                PrimitiveMesh.Capsule => Capsule(2f),
+                PrimitiveMesh.Cone => Cone(),
+                PrimitiveMesh.Plane => Plane(),
+                PrimitiveMesh.Quad => Quad(),
+                _ => Cube(),
+            };
+            cache[kind] = m;
+        }
+        return m;
+    }
+
+    /// <summary>
+    /// A capsule whose caps stay round for a world height/diameter ratio (from 1 = a sphere);
+    /// ratios are bucketed so only a few meshes are ever made.
+    /// </summary>
+    public static TriangleMesh GetCapsule(float heightOverDiameter)
+    {
+        float r = float.IsFinite(heightOverDiameter) ? Math.Clamp(heightOverDiameter, 1f, 20f) : 2f;
+        int key = (int)MathF.Round(r * 10f);
+        if (!capsules.TryGetValue(key, out var m))
+        {
+            m = Capsule(key / 10f);
+            capsules[key] = m;
+        }
+        return m;
+    }
+
+    private sealed class Builder
+    {
+        private readonly List<Vector3> p = new();
+        private readonly List<Vector3> n = new();
+
+        /// <summary>Adds a triangle, turned so it faces away from <paramref name="inside"/>.</summary>
+        public void Tri(Vector3 a, Vector3 b, Vector3 c, Vector3 inside)
+        {
+            var normal = Vector3.Cross(b - a, c - a);
+            if (normal.LengthSquared() < 1e-14f) return;
+            normal = Vector3.Normalize(normal);
+            if (Vector3.Dot(normal, (a + b + c) / 3f - inside) < 0)
+            {
+                (b, c) = (c, b);
+                normal = -normal;
+            }
+            p.Add(a); p.Add(b); p.Add(c);
+            n.Add(normal);
+        }
+
+        /// <summary>Adds a triangle facing along <paramref name="facing"/>.</summary>
+        public void TriFacing(Vector3 a, Vector3 b, Vector3 c, Vector3 facing) =>
+            Tri(a, b, c, (a + b + c) / 3f - facing);
+
+        public void QuadFacing(Vector3 a, Vector3 b, Vector3 c, Vector3 d, Vector3 inside)
+        {
+            Tri(a, b, c, inside);
+            Tri(a, c, d, inside);
+        }
+
+        public TriangleMesh Build() => new(p.ToArray(), n.ToArray());
+    }
+
+    private static TriangleMesh Cube()
+    {
+        var b = new Builder();
+        for (int axis = 0; axis < 3; axis++)
+        for (int sign = -1; sign <= 1; sign += 2)
+        {
+            var nrm = axis switch { 0 => Vector3.UnitX, 1 => Vector3.UnitY, _ => Vector3.UnitZ } * sign;
+            var u = axis == 0 ? Vector3.UnitY : Vector3.UnitX;
+            var v = Vector3.Cross(nrm, u);
+            var c = nrm * 0.5f;
+            u *= 0.5f;
+            v *= 0.5f;
+            b.QuadFacing(c - u - v, c + u - v, c + u + v, c - u + v, c - nrm);
+        }
+        return b.Build();
+    }
+
+    private static Vector3 Ring(int i, float radius, float y)
+    {
+        float a = i * MathF.Tau / Sides;
+        return new Vector3(MathF.Cos(a) * radius, y, MathF.Sin(a) * radius);
+    }
+
+    private static TriangleMesh Cylinder()
+    {
+        var b = new Builder();
+        for (int i = 0; i < Sides; i++)
+        {
+            Vector3 a0 = Ring(i, 0.5f, -0.5f), a1 = Ring(i + 1, 0.5f, -0.5f);
+            Vector3 t0 = Ring(i, 0.5f, 0.5f), t1 = Ring(i + 1, 0.5f, 0.5f);
+            b.QuadFacing(a0, a1, t1, t0, new Vector3(0, 0, 0));
+            b.TriFacing(new Vector3(0, 0.5f, 0), t0, t1, Vector3.UnitY);
+            b.TriFacing(new Vector3(0, -0.5f, 0), a0, a1, -Vector3.UnitY);
+        }
+        return b.Build();
+    }
+
+    private static TriangleMesh Cone()
+    {
+        var b = new Builder();
+        var tip = new Vector3(0, 0.5f, 0);
+        var inside = new Vector3(0, -0.25f, 0);
+        for (int i = 0; i < Sides; i++)
+        {
+            Vector3 a0 = Ring(i, 0.5f, -0.5f), a1 = Ring(i + 1, 0.5f, -0.5f);
+            b.Tri(a0, a1, tip, inside);
+            b.TriFacing(new Vector3(0, -0.5f, 0), a0, a1, -Vector3.UnitY);
+        }
+        return b.Build();
+    }
+
+    private static Vector3 SpherePoint(int ring, int side, int rings, float radius)
+    {
+        float lat = MathF.PI * ring / rings - MathF.PI / 2f;
+        float lon = side * MathF.Tau / Sides;
+        return new Vector3(MathF.Cos(lat) * MathF.Cos(lon), MathF.Sin(lat), MathF.Cos(lat) * MathF.Sin(lon)) * radius;
+    }
+
+    private static TriangleMesh Sphere()
+    {
+        var b = new Builder();
+        for (int r = 0; r < SphereRings; r++)
+        for (int s = 0; s < Sides; s++)
+        {
+            Vector3 p00 = SpherePoint(r, s, SphereRings, 0.5f), p01 = SpherePoint(r, s + 1, SphereRings, 0.5f);
+            Vector3 p10 = SpherePoint(r + 1, s, SphereRings, 0.5f), p11 = SpherePoint(r + 1, s + 1, SphereRings, 0.5f);
+            b.Tri(p00, p01, p11, Vector3.Zero);
+            b.Tri(p00, p11, p10, Vector3.Zero);
+        }
+        return b.Build();
+    }
+
+    /// <summary>Unit box capsule for a height/diameter ratio: caps are half-spheres in world terms.</summary>
+    private static TriangleMesh Capsule(float ratio)
+    {
+        var b = new Builder();
+        // In the unit box the radius is 0.5 across; along y a world radius is 0.5/ratio.
+        float capY = 0.5f / ratio;
+        float half = 0.5f - capY;
+        int capRings = SphereRings / 2;
+        Vector3 P(int ring, int side)
+        {
+            // ring 0 = bottom pole .. capRings = bottom equator; capRings+1 .. 2*capRings+1 = top half
+            bool top = ring > capRings;
+            int rr = top ? ring - 1 : ring;
+            var s = SpherePoint(rr, side, capRings * 2, 0.5f);
+            return new Vector3(s.X, s.Y * 2f * capY + (top ? half : -half), s.Z);
+        }
+        int rings = capRings * 2 + 1;
+        for (int r = 0; r < rings; r++)
+        for (int s = 0; s < Sides; s++)
+        {
+            Vector3 p00 = P(r, s), p01 = P(r, s + 1), p10 = P(r + 1, s), p11 = P(r + 1, s + 1);
+            var inside = new Vector3(0, Math.Clamp((p00.Y + p10.Y) / 2f, -half, half), 0);
+            b.Tri(p00, p01, p11, inside);
+            b.Tri(p00, p11, p10, inside);
+        }
+        return b.Build();
+    }
+
+    private static TriangleMesh Plane()
+    {
+        var b = new Builder();
+        b.QuadFacing(new(-0.5f, 0, -0.5f), new(0.5f, 0, -0.5f), new(0.5f, 0, 0.5f), new(-0.5f, 0, 0.5f), -Vector3.UnitY);
+        return b.Build();
+    }
+
+    private static TriangleMesh Quad()
+    {
+        var b = new Builder();
+        b.QuadFacing(new(-0.5f, -0.5f, 0), new(0.5f, -0.5f, 0), new(0.5f, 0.5f, 0), new(-0.5f, 0.5f, 0), Vector3.UnitZ);
+        return b.Build();
+    }
+}

@@ -1,0 +1,120 @@
+using System.Numerics;
+using Raylib_cs;
+using Vuvu.Engine;
+
+namespace Vuvu.Desktop;
+
+/// <summary>
+/// Draws a frame: sky, scene and 2D layers into one 9:16 render texture, then shows it
+/// letterboxed in the window.
+/// </summary>
+internal sealed class Renderer : IDisposable
+{
+    public const int ReferenceWidth = 540;
+    public const int ReferenceHeight = 960;
+
+    private const int GlZero = 0, GlOne = 1, GlFuncAdd = 0x8006;
+
+    private readonly FontSet fonts;
+    private readonly SceneRenderer scene;
+    private readonly Painter2D painter;
+    private readonly DrawList2D list = new();
+    private RenderTexture2D target;
+
+    public Renderer()
+    {
+        fonts = new FontSet();
+        TextMetrics.Measure = fonts.Measure;
+        scene = new SceneRenderer();
+        painter = new Painter2D(fonts);
+    }
+
+    public LetterboxRect Picture { get; private set; }
+    public int TextureWidth => target.Texture.Width;
+    public int TextureHeight => target.Texture.Height;
+    public int LastPrimitiveCount => scene.LastItemCount;
+
+    public void Render(int windowWidth, int windowHeight)
+    {
+        Picture = Letterbox.Fit(windowWidth, windowHeight);
+        EnsureTarget(Letterbox.TextureSizeFor(Picture));
+        int w = target.Texture.Width, h = target.Texture.Height;
+
+        Raylib.BeginTextureMode(target);
+        var top = RaylibMirror.Color(RenderSettings.SkyTop);
+        var bottom = RaylibMirror.Color(RenderSettings.SkyBottom);
+        Raylib.ClearBackground(bottom);
+        Raylib.DrawRectangleGradientV(0, 0, w, h, top, bottom);
+
+        var cam = Camera.Main;
+        if (cam != null && cam.IsActiveAndEnabled) scene.Draw(cam);
+
+        list.Clear();
+        try { DesktopHost.PaintUi?.Invoke(list); }
+        catch (Exception e) { Log.Exception(e, "UI paint"); }
+        Overlay2D.PaintAll(list);
+        painter.Paint(list, w);
+        Raylib.EndTextureMode();
+
+        Raylib.BeginDrawing();
+        Raylib.ClearBackground(Raylib_cs.Color.Black);
+        // Copy the picture as it is: translucent UI must not let the window's black through.
+        Rlgl.SetBlendFactors(GlOne, GlZero, GlFuncAdd);
+        Raylib.BeginBlendMode(BlendMode.Custom);
+        var p = Picture;
+        Raylib.DrawTexturePro(target.Texture, new Rectangle(0, 0, w, -h),
+            new Rectangle(p.X, p.Y, p.Width, p.Height), Vector2.Zero, 0, Raylib_cs.Color.White);
+        Raylib.EndBlendMode();
+        Raylib.EndDrawing();
+    }
+
+    private void EnsureTarget((int Width, int Height) size)
+    {
+        if (target.Id != 0 && target.Texture.Width == size.Width && target.Texture.Height == size.Height) return;
+        if (target.Id != 0) Raylib.UnloadRenderTexture(target);
+        target = Raylib.LoadRenderTexture(size.Width, size.Height);
+        Raylib.SetTextureFilter(target.Texture, TextureFilter.Bilinear);
+        Log.Info($"Render texture {size.Width}x{size.Height}");
+    }
+
+    /// <summary>Saves the last picture as a 540 x 960 image; false (and a log line) when it cannot.</summary>
+    public bool SavePicture(string file)
+    {
+        if (target.Id == 0) return false;
+        try
+        {
+            var dir = Path.GetDirectoryName(file);
+            if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Error($"Screenshot {file}: {e.Message}");
+            return false;
+        }
+        var image = Raylib.LoadImageFromTexture(target.Texture);
+        try
+        {
+            Raylib.ImageFlipVertical(ref image);
+            Raylib.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8);
+            if (image.Width != ReferenceWidth || image.Height != ReferenceHeight)
+                Raylib.ImageResize(ref image, ReferenceWidth, ReferenceHeight);
+            if (!Raylib.ExportImage(image, file))
+            {
+                Log.Error($"Screenshot {file} could not be written.");
+                return false;
+            }
+        }
+        finally { Raylib.UnloadImage(image); }
+        Log.Info($"Screenshot {file} at {GameTime.UnscaledNow:0.###} s");
+        return true;
+    }
+
+    public void Dispose()
+    {
+        painter.Dispose();
+        scene.Dispose();
+        fonts.Dispose();
+        if (target.Id != 0) Raylib.UnloadRenderTexture(target);
+        target = default;
+    }
+}

@@ -1,0 +1,481 @@
+using System.Numerics;
+using Raylib_cs;
+using Vuvu.Engine;
+using EColor = Vuvu.Engine.Color;
+
+namespace Vuvu.Desktop;
+
+/// <summary>
+/// Draws the scene graph: every live mesh renderer as CPU-transformed triangles pushed through
+/// Raylib's vertex batch with one lighting shader, outlines as inverted hulls, blob shadows.
+/// </summary>
+internal sealed class SceneRenderer : IDisposable
+{
+    private struct Item
+    {
+        public Matrix4x4 Matrix;
+        public PrimitiveMesh Mesh;
+        public EColor Color;
+        public float Gloss;
+        public bool Unlit;
+        public EColor Emission;
+        public bool Outlined;
+        public EColor OutlineColor;
+        public bool CastShadow;
+        public float Depth;
+    }
+
+    private const int GlZero = 0, GlOne = 1, GlOneMinusDstAlpha = 0x0305, GlFuncAdd = 0x8006, GlMax = 0x8008;
+
+    private readonly List<Item> opaque = new();
+    private readonly List<Item> transparent = new();
+    private readonly List<int> casters = new();
+    private Shader shader;
+    private readonly int locLightDir, locLightColor, locAmbient, locView, locEmission, locPoints, locPointColors, locPointCount;
+    private Vector3 lightDir = new(0, -1, 0), lightColor;
+    private readonly Vector4[] points = new Vector4[LitShader.MaxPointLights];
+    private readonly Vector3[] pointColors = new Vector3[LitShader.MaxPointLights];
+    private int pointCount;
+    private bool haveDirectional;
+    private Vector3 cameraPos, cameraForward;
+
+    public SceneRenderer()
+    {
+        shader = Raylib.LoadShaderFromMemory(LitShader.Vertex, LitShader.Fragment);
+        if (!Raylib.IsShaderValid(shader))
+        {
+            Log.Warning("Scene shader did not compile; drawing with the default shader.");
+        }
+        locLightDir = Raylib.GetShaderLocation(shader, "lightDirection");
+        locLightColor = Raylib.GetShaderLocation(shader, "lightColor");
+        locAmbient = Raylib.GetShaderLocation(shader, "ambient");
+        locView = Raylib.GetShaderLocation(shader, "viewPosition");
+        locEmission = Raylib.GetShaderLocation(shader, "emission");
+        locPoints = Raylib.GetShaderLocation(shader, "pointLights");
+        locPointColors = Raylib.GetShaderLocation(shader, "pointColors");
+        locPointCount = Raylib.GetShaderLocation(shader, "pointCount");
+    }
+
+    /// <summary>Primitives drawn in the last frame.</summary>
+    public int LastItemCount { get; private set; }
+
+    public void Dispose()
+    {
+        if (shader.Id != 0) Raylib.UnloadShader(shader);
+        shader = default;
+    }
+
+    /// <summary>Draws the scene as seen by <paramref name="camera"/> into the current target.</summary>
+    public void Draw(Camera camera)
+    {
+        Collect(camera);
+        LastItemCount = opaque.Count + transparent.Count;
+
+        var projection = RaylibMirror.Perspective(camera.FieldOfView, camera.Aspect, camera.NearClip, camera.FarClip);
+        var view = RaylibMirror.ViewForRaylib(camera.ViewMatrix);
+
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.PushMatrix();
+        Rlgl.LoadIdentity();
+        Rlgl.SetMatrixProjection(projection);
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+        Rlgl.LoadIdentity();
+        Rlgl.SetMatrixModelView(view);
+        Rlgl.EnableDepthTest();
+        Rlgl.EnableBackfaceCulling();
+
+        Raylib.BeginShaderMode(shader);
+        SetUniforms();
+        DrawItems(opaque, outlines: true);
+        Raylib.EndShaderMode();
+
+        DrawShadows();
+
+        if (transparent.Count > 0)
+        {
+            transparent.Sort(static (a, b) => b.Depth.CompareTo(a.Depth));
+            Raylib.BeginShaderMode(shader);
+            SetEmission(EColor.Black);
+            Rlgl.DisableDepthMask();
+            DrawItems(transparent, outlines: false);
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.EnableDepthMask();
+            Raylib.EndShaderMode();
+        }
+
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.PopMatrix();
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+        Rlgl.LoadIdentity();
+        Rlgl.DisableDepthTest();
+    }
+
+    // ---- gathering ----
+
+    private void Collect(Camera camera)
+    {
+        opaque.Clear();
+        transparent.Clear();
+        pointCount = 0;
+        haveDirectional = false;
+        lightColor = Vector3.Zero;
+        cameraPos = camera.Transform.Position;
+        cameraForward = camera.Transform.Forward;
+
+        var roots = SceneManager.Persistent.Roots;
+        for (int i = 0; i < roots.Count; i++) Walk(roots[i], Matrix4x4.Identity);
+        var scene = SceneManager.ActiveScene;
+        if (scene != null)
+        {
+            var r = scene.Roots;
+            for (int i = 0; i < r.Count; i++) Walk(r[i], Matrix4x4.Identity);
+        }
+    }
+
+    private void Walk(SceneObject o, in Matrix4x4 parentWorld)
+    {
+        if (!o.ActiveSelf || o.IsDestroyed) return;
+        var t = o.Transform;
+        var world = Matrix4x4.CreateScale(t.LocalScale) * Matrix4x4.CreateFromQuaternion(t.LocalRotation) *
+                    Matrix4x4.CreateTranslation(t.LocalPosition) * parentWorld;
+
+        var comps = o.Components;
+        for (int i = 0; i < comps.Count; i++)
+        {
+            switch (comps[i])
+            {
+                case MeshRenderer mr when mr.IsActiveAndEnabled:
+                    AddItem(mr, world);
+                    break;
+                case Light l when l.IsActiveAndEnabled:
+                    AddLight(l, world);
+                    break;
+            }
+        }
+
+        var children = t.Children;
+        for (int i = 0; i < children.Count; i++) Walk(children[i].Owner, world);
+    }
+
+    private void AddItem(MeshRenderer mr, in Matrix4x4 world)
+    {
+        var m = mr.Material;
+        var item = new Item
+        {
+            Matrix = Matrix4x4.CreateScale(mr.Size) * Matrix4x4.CreateTranslation(mr.Offset) * world,
+            Mesh = mr.Mesh,
+            Color = m.Color,
+            Gloss = m.Gloss,
+            Unlit = m.Unlit,
+            Emission = m.Emission,
+            Outlined = mr.Outlined,
+            OutlineColor = mr.OutlineColor,
+            CastShadow = mr.CastShadow && !mr.IsStatic,
+        };
+        item.Depth = Vector3.Dot(item.Matrix.Translation - cameraPos, cameraForward);
+        if (m.Color.A < 0.999f) transparent.Add(item);
+        else opaque.Add(item);
+    }
+
+    private void AddLight(Light l, in Matrix4x4 world)
+    {
+        var c = new Vector3(l.Color.R, l.Color.G, l.Color.B) * l.Intensity;
+        if (l.Kind == LightKind.Directional)
+        {
+            if (haveDirectional) return;
+            haveDirectional = true;
+            var fwd = Vector3.TransformNormal(Vector3.UnitZ, world);
+            lightDir = fwd.LengthSquared() > 1e-12f ? Vector3.Normalize(fwd) : new Vector3(0, -1, 0);
+            lightColor = c;
+        }
+        else if (pointCount < LitShader.MaxPointLights)
+        {
+            var p = RaylibMirror.Point(world.Translation);
+            points[pointCount] = new Vector4(p, l.Range);
+            pointColors[pointCount] = c;
+            pointCount++;
+        }
+    }
+
+    // ---- drawing ----
+
+    private void SetUniforms()
+    {
+        var ld = RaylibMirror.Point(lightDir);
+        var lc = haveDirectional ? lightColor : Vector3.Zero;
+        var amb = RenderSettings.Ambient;
+        var eye = RaylibMirror.Point(cameraPos);
+        Raylib.SetShaderValue(shader, locLightDir, ld, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(shader, locLightColor, lc, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(shader, locAmbient, new Vector3(amb.R, amb.G, amb.B), ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(shader, locView, eye, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValueV(shader, locPoints, points, ShaderUniformDataType.Vec4, LitShader.MaxPointLights);
+        Raylib.SetShaderValueV(shader, locPointColors, pointColors, ShaderUniformDataType.Vec3, LitShader.MaxPointLights);
+        Raylib.SetShaderValue(shader, locPointCount, pointCount, ShaderUniformDataType.Int);
+        SetEmission(EColor.Black);
+    }
+
+    private EColor currentEmission;
+
+    private void SetEmission(EColor e)
+    {
+        currentEmission = e;
+        Raylib.SetShaderValue(shader, locEmission, new Vector3(e.R, e.G, e.B), ShaderUniformDataType.Vec3);
+    }
+
+    private void DrawItems(List<Item> items, bool outlines)
+    {
+        // Glowing materials need their own uniform: draw the plain ones first, then by emission.
+        var span = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(items);
+        bool anyEmissive = false;
+        for (int i = 0; i < span.Length; i++)
+        {
+            ref var it = ref span[i];
+            if (it.Emission != EColor.Black) { anyEmissive = true; continue; }
+            Emit(it, it.Matrix, it.Color, it.Gloss, it.Unlit, hull: false);
+            if (outlines && it.Outlined) EmitOutline(it);
+        }
+        if (!anyEmissive) return;
+        for (int i = 0; i < span.Length; i++)
+        {
+            ref var it = ref span[i];
+            if (it.Emission == EColor.Black) continue;
+            if (it.Emission != currentEmission)
+            {
+                Rlgl.DrawRenderBatchActive();
+                SetEmission(it.Emission);
+            }
+            Emit(it, it.Matrix, it.Color, it.Gloss, it.Unlit, hull: false);
+        }
+        Rlgl.DrawRenderBatchActive();
+        SetEmission(EColor.Black);
+        if (outlines)
+            for (int i = 0; i < span.Length; i++)
+                if (span[i].Emission != EColor.Black && span[i].Outlined) EmitOutline(span[i]);
+    }
+
+    private void EmitOutline(in Item it)
+    {
+        // Inverted hull: the mesh grown by a width that looks the same at any distance, back faces only.
+        var center = it.Matrix.Translation;
+        float dist = MathF.Max(0.5f, Vector3.Dot(center - cameraPos, cameraForward));
+        float width = dist * 0.006f;
+        float sx = AxisLength(it.Matrix, 0), sy = AxisLength(it.Matrix, 1), sz = AxisLength(it.Matrix, 2);
+        var grow = Matrix4x4.CreateScale(
+            sx > 1e-5f ? 1 + 2 * width / sx : 1,
+            sy > 1e-5f ? 1 + 2 * width / sy : 1,
+            sz > 1e-5f ? 1 + 2 * width / sz : 1);
+        Emit(it, grow * it.Matrix, it.OutlineColor, 0, unlit: true, hull: true);
+    }
+
+    private static float AxisLength(in Matrix4x4 m, int row) => row switch
+    {
+        0 => new Vector3(m.M11, m.M12, m.M13).Length(),
+        1 => new Vector3(m.M21, m.M22, m.M23).Length(),
+        _ => new Vector3(m.M31, m.M32, m.M33).Length(),
+    };
+
+    private static TriangleMesh MeshFor(in Item it, in Matrix4x4 m)
+    {
+        if (it.Mesh != PrimitiveMesh.Capsule) return PrimitiveMeshes.Get(it.Mesh);
+        float d = MathF.Max(AxisLength(m, 0), AxisLength(m, 2));
+        return PrimitiveMeshes.GetCapsule(d > 1e-6f ? AxisLength(m, 1) / d : 2f);
+    }
+
+    private static void Emit(in Item it, in Matrix4x4 m, EColor color, float gloss, bool unlit, bool hull)
+    {
+        var mesh = MeshFor(it, it.Matrix);
+        if (!Matrix4x4.Invert(m, out var inv)) return;
+        var normalMatrix = Matrix4x4.Transpose(inv);
+        // Mirroring z flips every winding; a negative scale flips it back; a hull shows its inside.
+        bool keepOrder = (m.GetDeterminant() < 0) != hull;
+
+        var pos = mesh.Positions;
+        var nrm = mesh.Normals;
+        var c = RaylibMirror.Color(color);
+        Rlgl.CheckRenderBatchLimit(pos.Length);
+        Rlgl.Begin(DrawMode.Triangles);
+        Rlgl.Color4ub(c.R, c.G, c.B, c.A);
+        Rlgl.TexCoord2f(gloss, unlit ? 1f : 0f);
+        for (int t = 0; t < nrm.Length; t++)
+        {
+            var n = Vector3.TransformNormal(nrm[t], normalMatrix);
+            float len = n.Length();
+            if (len > 1e-12f) n /= len;
+            if (hull) n = -n;
+            Rlgl.Normal3f(n.X, n.Y, -n.Z);
+            var a = Vector3.Transform(pos[3 * t], m);
+            var b = Vector3.Transform(pos[3 * t + 1], m);
+            var d = Vector3.Transform(pos[3 * t + 2], m);
+            if (keepOrder)
+            {
+                Rlgl.Vertex3f(a.X, a.Y, -a.Z);
+                Rlgl.Vertex3f(b.X, b.Y, -b.Z);
+                Rlgl.Vertex3f(d.X, d.Y, -d.Z);
+            }
+            else
+            {
+                Rlgl.Vertex3f(a.X, a.Y, -a.Z);
+                Rlgl.Vertex3f(d.X, d.Y, -d.Z);
+                Rlgl.Vertex3f(b.X, b.Y, -b.Z);
+            }
+        }
+        Rlgl.End();
+    }
+
+    // ---- blob shadows ----
+
+    private const int ShadowSegments = 16;
+    private const float ShadowStrength = 0.32f;
+
+    /// <summary>
+    /// Soft discs on the highest surface under each shadow caster. The discs are gathered in the
+    /// alpha channel with a max blend, so overlapping discs do not darken twice, then the colour
+    /// is multiplied by one minus that alpha.
+    /// </summary>
+    private void DrawShadows()
+    {
+        casters.Clear();
+        var span = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(opaque);
+        for (int i = 0; i < span.Length; i++)
+            if (span[i].CastShadow) casters.Add(i);
+        if (casters.Count == 0) return;
+
+        Rlgl.DrawRenderBatchActive();
+
+        // Clear alpha to 0.
+        FullScreenAlpha(0);
+
+        // Discs into alpha, max blend, depth tested but not written.
+        Rlgl.ColorMask(false, false, false, true);
+        Rlgl.SetBlendFactors(GlOne, GlOne, GlMax);
+        Raylib.BeginBlendMode(BlendMode.Custom);
+        Rlgl.DisableDepthMask();
+        Rlgl.DisableBackfaceCulling();
+        int drawn = 0;
+        foreach (var ci in casters)
+            if (TryShadow(span, ci)) drawn++;
+        Rlgl.DrawRenderBatchActive();
+        Raylib.EndBlendMode();
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.EnableDepthMask();
+        Rlgl.ColorMask(true, true, true, true);
+
+        if (drawn > 0)
+        {
+            // colour *= 1 - alpha
+            Rlgl.ColorMask(true, true, true, false);
+            Rlgl.SetBlendFactors(GlZero, GlOneMinusDstAlpha, GlFuncAdd);
+            Raylib.BeginBlendMode(BlendMode.Custom);
+            FullScreenQuad(new Raylib_cs.Color(0, 0, 0, 255));
+            Raylib.EndBlendMode();
+            Rlgl.ColorMask(true, true, true, true);
+        }
+
+        FullScreenAlpha(255);
+    }
+
+    private static void FullScreenAlpha(byte alpha)
+    {
+        Rlgl.ColorMask(false, false, false, true);
+        Rlgl.SetBlendFactors(GlOne, GlZero, GlFuncAdd);
+        Raylib.BeginBlendMode(BlendMode.Custom);
+        FullScreenQuad(new Raylib_cs.Color((byte)0, (byte)0, (byte)0, alpha));
+        Raylib.EndBlendMode();
+        Rlgl.ColorMask(true, true, true, true);
+    }
+
+    /// <summary>A quad over the whole target, drawn in clip space whatever the matrices are.</summary>
+    private static void FullScreenQuad(Raylib_cs.Color c)
+    {
+        var proj = Rlgl.GetMatrixProjection();
+        var mv = Rlgl.GetMatrixModelview();
+        Rlgl.SetMatrixProjection(Matrix4x4.Identity);
+        Rlgl.SetMatrixModelView(Matrix4x4.Identity);
+        Rlgl.DisableDepthTest();
+        Rlgl.DisableBackfaceCulling();
+        Rlgl.Begin(DrawMode.Triangles);
+        Rlgl.Color4ub(c.R, c.G, c.B, c.A);
+        Rlgl.Vertex3f(-1, -1, 0); Rlgl.Vertex3f(1, -1, 0); Rlgl.Vertex3f(1, 1, 0);
+        Rlgl.Vertex3f(-1, -1, 0); Rlgl.Vertex3f(1, 1, 0); Rlgl.Vertex3f(-1, 1, 0);
+        Rlgl.End();
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.SetMatrixProjection(proj);
+        Rlgl.SetMatrixModelView(mv);
+        Rlgl.EnableDepthTest();
+        Rlgl.EnableBackfaceCulling();
+    }
+
+    private static void Bounds(in Item it, out Vector3 min, out Vector3 max)
+    {
+        var c = it.Matrix.Translation;
+        var m = it.Matrix;
+        var e = new Vector3(
+            (MathF.Abs(m.M11) + MathF.Abs(m.M21) + MathF.Abs(m.M31)) * 0.5f,
+            (MathF.Abs(m.M12) + MathF.Abs(m.M22) + MathF.Abs(m.M32)) * 0.5f,
+            (MathF.Abs(m.M13) + MathF.Abs(m.M23) + MathF.Abs(m.M33)) * 0.5f);
+        min = c - e;
+        max = c + e;
+    }
+
+    private static bool TryShadow(Span<Item> items, int casterIndex)
+    {
+        Bounds(items[casterIndex], out var cmin, out var cmax);
+        var centre = (cmin + cmax) * 0.5f;
+        float bottom = cmin.Y;
+
+        // The highest flat-topped surface below the caster's centre.
+        float ground = float.NegativeInfinity;
+        for (int i = 0; i < items.Length; i++)
+        {
+            if (i == casterIndex) continue;
+            ref var r = ref items[i];
+            if (r.Mesh is not (PrimitiveMesh.Cube or PrimitiveMesh.Plane or PrimitiveMesh.Cylinder)) continue;
+            Bounds(r, out var rmin, out var rmax);
+            if (rmax.Y > bottom + 0.05f || rmax.Y <= ground) continue;
+            if (centre.X < rmin.X || centre.X > rmax.X || centre.Z < rmin.Z || centre.Z > rmax.Z) continue;
+            ground = rmax.Y;
+        }
+        if (float.IsNegativeInfinity(ground)) return false;
+
+        float height = MathF.Max(0, bottom - ground);
+        float radius = MathF.Max(cmax.X - cmin.X, cmax.Z - cmin.Z) * 0.6f;
+        float fade = 1f / (1f + height * 0.6f);
+        float alpha = ShadowStrength * fade;
+        if (alpha < 0.02f || radius < 1e-3f) return false;
+        radius *= 1f + height * 0.15f;
+
+        float y = ground + 0.01f;
+        byte a = (byte)(alpha * 255f);
+        Rlgl.CheckRenderBatchLimit(ShadowSegments * 6);
+        Rlgl.Begin(DrawMode.Triangles);
+        for (int s = 0; s < ShadowSegments; s++)
+        {
+            float a0 = s * MathF.Tau / ShadowSegments, a1 = (s + 1) * MathF.Tau / ShadowSegments;
+            var p0 = new Vector3(centre.X + MathF.Cos(a0) * radius, y, centre.Z + MathF.Sin(a0) * radius);
+            var p1 = new Vector3(centre.X + MathF.Cos(a1) * radius, y, centre.Z + MathF.Sin(a1) * radius);
+            var q0 = new Vector3(centre.X + MathF.Cos(a0) * radius * 0.45f, y, centre.Z + MathF.Sin(a0) * radius * 0.45f);
+            var q1 = new Vector3(centre.X + MathF.Cos(a1) * radius * 0.45f, y, centre.Z + MathF.Sin(a1) * radius * 0.45f);
+            // inner disc, full strength
+            Rlgl.Color4ub(0, 0, 0, a);
+            Rlgl.Vertex3f(centre.X, y, -centre.Z);
+            Rlgl.Vertex3f(q0.X, y, -q0.Z);
+            Rlgl.Vertex3f(q1.X, y, -q1.Z);
+            // soft rim
+            Rlgl.Vertex3f(q0.X, y, -q0.Z);
+            Rlgl.Color4ub(0, 0, 0, 0);
+            Rlgl.Vertex3f(p0.X, y, -p0.Z);
+            Rlgl.Vertex3f(p1.X, y, -p1.Z);
+            Rlgl.Color4ub(0, 0, 0, a);
+            Rlgl.Vertex3f(q0.X, y, -q0.Z);
+            Rlgl.Color4ub(0, 0, 0, 0);
+            Rlgl.Vertex3f(p1.X, y, -p1.Z);
+            Rlgl.Color4ub(0, 0, 0, a);
+            Rlgl.Vertex3f(q1.X, y, -q1.Z);
+        }
+        Rlgl.End();
+        return true;
+    }
+}
