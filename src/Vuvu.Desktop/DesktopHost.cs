@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using Trace = Vuvu.Engine.Trace;
 using Vuvu.Engine;
 
 namespace Vuvu.Desktop;
@@ -42,6 +43,26 @@ public static class DesktopHost
         var input = new DesktopInput();
 
         Engine.Engine.ResetAll(options.Seed);
+        WallClock.SetStart(options.Clock);
+        App.RecordOnly = false;
+        Script? script = null;
+        try
+        {
+            if (options.Script != null) script = ScriptParser.ParseFile(options.Script);
+            if (options.TracePath != null) Trace.Open(Path.Combine(launchDir, options.TracePath));
+        }
+        catch (ScriptException e)
+        {
+            Console.Error.WriteLine($"error: {e.Message}");
+            return 2;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine($"error: cannot write the trace {options.TracePath}: {e.Message}");
+            return 2;
+        }
+        using var wiring = TraceWiring.Attach();
+        using var player = new ScriptPlayer(script);
         try
         {
             if (StartGame != null) StartGame(options, dataDir);
@@ -84,7 +105,11 @@ public static class DesktopHost
             int ticks = pacer.Advance(frameStart - last);
             last = frameStart;
             long t0 = Stopwatch.GetTimestamp();
-            for (int i = 0; i < ticks; i++) Engine.Engine.Tick(FramePacer.Step);
+            for (int i = 0; i < ticks; i++)
+            {
+                player.BeforeTick();
+                Engine.Engine.Tick(FramePacer.Step);
+            }
             long t1 = Stopwatch.GetTimestamp();
             renderer.Render(window.Width, window.Height);
             long t2 = Stopwatch.GetTimestamp();
@@ -121,6 +146,8 @@ public static class DesktopHost
         if (stats.Frames > 0) stats.Log(renderer);
         foreach (var s in shots.Pending) Log.Warning($"Screenshot {s.File} at {s.Seconds} s was not taken: the run ended first.");
         if (!settings.SameAs(saved)) SaveSettings(settingsPath, settings);
+        TraceWiring.End();
+        Trace.Close();
         return exitCode;
     }
 

@@ -59,8 +59,9 @@ internal static class Program
     /// <summary>Connects the game to the host: its start, its headless runner and its UI painter.</summary>
     private static void WireGame()
     {
-        // DesktopHost.StartGame = Vuvu.Game.GameApp.Start;
-        // DesktopHost.RunHeadless = <the headless host's run>;
-        // DesktopHost.PaintUi = Vuvu.Engine.UI.UiSystem.Draw;
+        DesktopHost.StartGame = Vuvu.Game.GameApp.Start;
+        DesktopHost.RunHeadless = static (options, dataDir) =>
+            HeadlessRunner.Run(options, () => Vuvu.Game.GameApp.Start(options, dataDir));
+        DesktopHost.PaintUi = Vuvu.Engine.UI.UiSystem.Draw;
     }
 }

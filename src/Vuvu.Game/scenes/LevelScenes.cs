@@ -23,11 +23,11 @@ internal static class PlaceholderLevel
         var title = Ui.Text(canvas.Transform, "Title", "CHAPTER " + level.ToString(CultureInfo.InvariantCulture), 90, Color.White);
         title.Rect().Place(new Vector2(0.5f, 0.9f), Vector2.Zero, new Vector2(900, 130));
         Ui.Button(canvas.Transform, "WinButton", "WIN", () => LevelManager.Instance?.LevelWin())
-            .Rect().Place(new Vector2(0.3f, 0.25f), Vector2.Zero, new Vector2(380, 140));
+            .Rect().Place(new Vector2(0.5f, 0.25f), new Vector2(-210, 0), new Vector2(380, 140));
         Ui.Button(canvas.Transform, "LoseButton", "LOSE", () => LevelManager.Instance?.LevelLose(3))
-            .Rect().Place(new Vector2(0.7f, 0.25f), Vector2.Zero, new Vector2(380, 140));
+            .Rect().Place(new Vector2(0.5f, 0.25f), new Vector2(210, 0), new Vector2(380, 140));
         Ui.Button(canvas.Transform, "MenuButton", "MENU", () => SceneManager.Load(MenuScene.Name))
-            .Rect().Place(new Vector2(0.12f, 0.95f), Vector2.Zero, new Vector2(200, 100));
+            .Rect().Place(new Vector2(0, 1), new Vector2(40, -40), new Vector2(200, 100));
     }
 }
 
