@@ -1,0 +1,83 @@
+using System.Text.Json;
+using Vuvu.Engine;
+using Vuvu.Engine.Data;
+
+namespace Vuvu.Game.Tests;
+
+/// <summary>The command line's headless run, with its trace file and a script, as a bug reporter would use it.</summary>
+public class HeadlessRunTests
+{
+    private static List<JsonElement> Run(string dir, string script, params string[] extra)
+    {
+        Directory.CreateDirectory(dir);
+        var scriptPath = Path.Combine(dir, "run.script");
+        File.WriteAllText(scriptPath, script);
+        var tracePath = Path.Combine(dir, "trace.jsonl");
+        var args = new List<string> { "--headless", "--data-dir", dir, "--script", scriptPath, "--trace", tracePath, "--seed", "3" };
+        args.AddRange(extra);
+        var options = LaunchOptions.Parse(args);
+        Prefs.ResetForTests();
+        Log.ToStderr = false;
+        int code = HeadlessRunner.Run(options, () => GameApp.Start(options, dir), errors: TextWriter.Null);
+        Assert.Equal(0, code);
+        Engine.Engine.ResetAll();
+        Prefs.ResetForTests();
+        return File.ReadAllLines(tracePath).Select(l => JsonDocument.Parse(l).RootElement.Clone()).ToList();
+    }
+
+    private static double SceneTime(List<JsonElement> trace, string name) =>
+        trace.First(t => t.GetProperty("kind").GetString() == "scene" && t.GetProperty("name").GetString() == name)
+            .GetProperty("t").GetDouble();
+
+    [Fact]
+    public void A_first_run_traces_the_boot_order_the_intro_and_level_1()
+    {
+        var dir = Path.Combine(Path.GetTempPath(), "vuvu-cli-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            var trace = Run(dir, "0 waitscene Level_1\n+0.5 button WinButton\n0.5 waitscene Win\n");
+            double intro = SceneTime(trace, "Level_1_Pre");
+            Assert.InRange(intro, 0.38, 0.5);
+            Assert.Equal(7.0, SceneTime(trace, "Level_1") - intro, 1);
+            Assert.True(SceneTime(trace, "Win") > SceneTime(trace, "Level_1"));
+
+            int Index(Func<JsonElement, bool> f) => trace.FindIndex(t => f(t));
+            int ads = Index(t => t.GetProperty("kind").GetString() == "service" && t.GetProperty("name").GetString() == "ads");
+            int analytics = Index(t => t.GetProperty("kind").GetString() == "service" && t.GetProperty("name").GetString() == "analytics");
+            int progress = Index(t => t.GetProperty("kind").GetString() == "progress");
+            Assert.True(ads >= 0 && ads < analytics && analytics < progress);
+            Assert.Equal("end", trace[^1].GetProperty("kind").GetString());
+            Assert.Contains(trace, t => t.GetProperty("kind").GetString() == "prefs" && t.GetProperty("key").GetString() == "Money");
+            Assert.Contains(trace, t => t.GetProperty("kind").GetString() == "input");
+
+            var prefs = JsonDocument.Parse(File.ReadAllText(Path.Combine(dir, "prefs.json"))).RootElement;
+            Assert.Equal(200, prefs.GetProperty("Money").GetInt32());
+            Assert.Equal(2, prefs.GetProperty("Level").GetInt32());
+        }
+        finally
+        {
+            try { Directory.Delete(dir, true); } catch (IOException) { }
+        }
+    }
+
+    [Fact]
+    public void The_same_seed_and_script_give_the_same_trace()
+    {
+        var a = Path.Combine(Path.GetTempPath(), "vuvu-cli-" + Guid.NewGuid().ToString("N"));
+        var b = Path.Combine(Path.GetTempPath(), "vuvu-cli-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            const string script = "0 waitscene Level_1\n+1 button LoseButton\n+0 waitscene Lose\n+0.5 button ContinueButton\n";
+            static IEnumerable<string> Stable(List<JsonElement> t) =>
+                t.Where(x => x.GetProperty("kind").GetString() != "log").Select(x => x.GetRawText());
+            var first = Stable(Run(a, script, "--ads", "fill=0.5")).ToList();
+            var second = Stable(Run(b, script, "--ads", "fill=0.5")).ToList();
+            Assert.Equal(first, second);
+        }
+        finally
+        {
+            foreach (var d in new[] { a, b })
+                try { Directory.Delete(d, true); } catch (IOException) { }
+        }
+    }
+}
