@@ -136,6 +136,15 @@ public class BootFlowTests
         Assert.False(run.PrefsFile().RootElement.TryGetProperty("Level", out _));
     }
 
+    [Fact]
+    public void A_failing_boot_step_is_logged_and_the_boot_still_ends_in_a_scene()
+    {
+        using var run = new GameRun().Boot();
+        Prefs.ResetForTests(); // the progress step now finds no store and throws
+        run.WaitScene("Level_1_Pre");
+        Assert.Contains(run.Errors, e => e.Contains("boot step progress"));
+    }
+
     private static void SeedPrefs(string dir, params (string Key, int Value)[] values)
     {
         var store = new PrefsStore(dir);
