@@ -25,12 +25,7 @@ public class ItemDataManager : Behaviour
 
     protected override void OnCreated()
     {
-        if (Instance != null && Instance.IsAlive)
-        {
-            Objects.Destroy(Owner);
-            return;
-        }
-        Instance = this;
+        if (!Singleton.Claim(ref Instance, this)) return;
     }
 
     /// <summary>Parses the six texts. A text that does not parse leaves its catalogue empty, with one log line.</summary>

@@ -14,12 +14,7 @@ public class SplashScreen : Behaviour
 
     protected override void OnCreated()
     {
-        if (Instance != null && Instance.IsAlive)
-        {
-            Objects.Destroy(Owner);
-            return;
-        }
-        Instance = this;
+        if (!Singleton.Claim(ref Instance, this)) return;
     }
 
     protected override void OnDestroyed()

@@ -45,12 +45,7 @@ public class AdManager : Behaviour
 
     protected override void OnCreated()
     {
-        if (Instance != null && Instance.IsAlive)
-        {
-            Objects.Destroy(Owner);
-            return;
-        }
-        Instance = this;
+        if (!Singleton.Claim(ref Instance, this)) return;
     }
 
     protected override void OnStarted()

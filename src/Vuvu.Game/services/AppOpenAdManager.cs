@@ -30,12 +30,7 @@ public class AppOpenAdManager : Behaviour
 
     protected override void OnCreated()
     {
-        if (Instance != null && Instance.IsAlive)
-        {
-            Objects.Destroy(Owner);
-            return;
-        }
-        Instance = this;
+        if (!Singleton.Claim(ref Instance, this)) return;
     }
 
     /// <summary>An ad is held, no other full-screen ad is up, and it was loaded less than 4 hours ago (UTC).</summary>

@@ -32,12 +32,7 @@ public class FireBaseManager : Behaviour
 
     protected override void OnCreated()
     {
-        if (Instance != null && Instance.IsAlive)
-        {
-            Objects.Destroy(Owner);
-            return;
-        }
-        Instance = this;
+        if (!Singleton.Claim(ref Instance, this)) return;
     }
 
     /// <summary>Starts the analytics service; once its dependencies check out, collection goes on and the day is counted.</summary>
