@@ -59,7 +59,7 @@ internal static class DemoScene
         pl.Range = 5f;
         pl.Intensity = 1.2f;
 
-        var floor = Shape("Floor", PrimitiveMesh.Cube, new Vector3(0, -0.25f, 3f), new Vector3(9f, 0.5f, 16f), Color.FromHex("#F4EBD9"));
+        var floor = Shape("Floor", PrimitiveMesh.Cube, new Vector3(0, -0.25f, 4f), new Vector3(9f, 0.5f, 30f), Color.FromHex("#F4EBD9"));
         floor.GetComponent<MeshRenderer>()!.IsStatic = true;
         Shape("Rug", PrimitiveMesh.Cube, new Vector3(0, 0.01f, 1.5f), new Vector3(4f, 0.04f, 4f), Color.FromHex("#A0E7E5")).GetComponent<MeshRenderer>()!.IsStatic = true;
 
