@@ -131,7 +131,7 @@ internal static class DemoScene
         float fill = t * 0.25f % 1f;
         list.Ring(new RectF(80, 80, 200, 200), 28, new Color(0, 0, 0, 0.2f));
         list.Ring(new RectF(80, 80, 200, 200), 28, Color.FromHex("#FFD93D"), fill);
-        list.Text(new RectF(80, 80, 200, 200), $"{(int)(fill * 100)}%", 52, Color.White);
+        list.Text(new RectF(80, 80, 200, 200), $"{(int)(fill * 100)}%", 52, dark);
         list.Image(new RectF(800, 80, 200, 200), Badge(), Color.White, fill, FillMode.Radial360);
 
         list.Rect(new RectF(340, 100, 400, 140), Color.FromHex("#6BCB77"), radius: 70);

@@ -31,6 +31,8 @@ public static class DesktopHost
         Directory.SetCurrentDirectory(shotsDir);
 
         using var window = new DesktopWindow();
+        // Everything is drawn in a single-sampled render texture, so a multisampled window would
+        // only slow the final copy (about three times the frame time on software GL) for no gain.
         if (!window.Open(options, settings, multisample: false))
         {
             Log.Error("Could not open a window (is there a display? --headless runs without one).");

@@ -42,10 +42,15 @@ public class LetterboxTests
     [InlineData(540, 960, 540)]
     [InlineData(489, 870, 540)]
     [InlineData(1280, 720, 540)]
+    [InlineData(576, 1024, 576)]
+    [InlineData(1280, 1000, 576)]
     [InlineData(1200, 1900, 1080)]
-    public void Render_texture_is_the_reference_size_until_the_picture_is_taller(int w, int h, int textureWidth)
+    [InlineData(3000, 4000, 1080)]
+    public void Render_texture_follows_the_picture_between_the_reference_and_the_virtual_size(int w, int h, int textureWidth)
     {
-        Assert.Equal(textureWidth, Letterbox.TextureSizeFor(Letterbox.Fit(w, h)).Width);
+        var (tw, th) = Letterbox.TextureSizeFor(Letterbox.Fit(w, h));
+        Assert.Equal(textureWidth, tw);
+        Assert.Equal(tw * 16, th * 9);
     }
 }
 
