@@ -59,7 +59,7 @@ internal static class DemoScene
         pl.Range = 5f;
         pl.Intensity = 1.2f;
 
-        var floor = Shape("Floor", PrimitiveMesh.Cube, new Vector3(0, -0.25f, 3f), new Vector3(9f, 0.5f, 16f), Color.FromHex("#F4EBD9"));
+        var floor = Shape("Floor", PrimitiveMesh.Cube, new Vector3(0, -0.25f, 4f), new Vector3(9f, 0.5f, 30f), Color.FromHex("#F4EBD9"));
         floor.GetComponent<MeshRenderer>()!.IsStatic = true;
         Shape("Rug", PrimitiveMesh.Cube, new Vector3(0, 0.01f, 1.5f), new Vector3(4f, 0.04f, 4f), Color.FromHex("#A0E7E5")).GetComponent<MeshRenderer>()!.IsStatic = true;
 
@@ -131,7 +131,7 @@ internal static class DemoScene
         float fill = t * 0.25f % 1f;
         list.Ring(new RectF(80, 80, 200, 200), 28, new Color(0, 0, 0, 0.2f));
         list.Ring(new RectF(80, 80, 200, 200), 28, Color.FromHex("#FFD93D"), fill);
-        list.Text(new RectF(80, 80, 200, 200), $"{(int)(fill * 100)}%", 52, Color.White);
+        list.Text(new RectF(80, 80, 200, 200), $"{(int)(fill * 100)}%", 52, dark);
         list.Image(new RectF(800, 80, 200, 200), Badge(), Color.White, fill, FillMode.Radial360);
 
         list.Rect(new RectF(340, 100, 400, 140), Color.FromHex("#6BCB77"), radius: 70);

@@ -32,6 +32,8 @@ public static class DesktopHost
         Directory.SetCurrentDirectory(shotsDir);
 
         using var window = new DesktopWindow();
+        // Everything is drawn in a single-sampled render texture, so a multisampled window would
+        // only slow the final copy (about three times the frame time on software GL) for no gain.
         if (!window.Open(options, settings, multisample: false))
         {
             Log.Error("Could not open a window (is there a display? --headless runs without one).");
@@ -179,7 +181,7 @@ public static class DesktopHost
         {
             if (Frames == 0) return;
             Engine.Log.Info(string.Create(System.Globalization.CultureInfo.InvariantCulture,
-                $"frames {Frames}: draw {drawMs / Frames:0.00} ms avg, {drawMax:0.00} ms max; game ticks {ticks} at {tickMs / Math.Max(1, ticks):0.00} ms; {r.LastPrimitiveCount} primitives; picture {r.TextureWidth}x{r.TextureHeight}"));
+                $"frames {Frames}: draw {drawMs / Frames:0.00} ms avg, {drawMax:0.00} ms max; game ticks {ticks} at {tickMs / Math.Max(1, ticks):0.00} ms; {r.LastPrimitiveCount} primitives, {r.LastSceneVertices} vertices in {r.LastSceneDraws} scene draws; picture {r.TextureWidth}x{r.TextureHeight}"));
         }
     }
 }

@@ -31,12 +31,19 @@ public static class Letterbox
         return new Vector2(u * Screen.Width, (1f - v) * Screen.Height);
     }
 
+    /// <summary>Render texture heights come in steps of this many pixels (keeping 9:16 whole).</summary>
+    public const int TextureStep = 64;
+
     /// <summary>
-    /// Size of the render texture for a picture of this size: the reference 540 x 960 while the
-    /// picture is no taller than that, else the full virtual size.
+    /// Size of the render texture for a picture of this size: about the picture's own pixels (so
+    /// nothing is drawn that is not shown), at least the reference 540 x 960, at most the virtual size.
     /// </summary>
-    public static (int Width, int Height) TextureSizeFor(LetterboxRect r) =>
-        r.Height > 960f ? (Screen.Width, Screen.Height) : (540, 960);
+    public static (int Width, int Height) TextureSizeFor(LetterboxRect r)
+    {
+        int h = (int)MathF.Ceiling(r.Height / TextureStep - 0.01f) * TextureStep;
+        h = Math.Clamp(h, 960, Screen.Height);
+        return (h * 9 / 16, h);
+    }
 }
 
 /// <summary>

@@ -5,22 +5,22 @@ internal static class LitShader
 {
     public const int MaxPointLights = 4;
 
-    // Per-vertex texcoord carries material data: x = gloss, y = 1 for unlit.
+    // Per-vertex material data: texcoord x = gloss, y = 1 for unlit; the tangent slot = emission.
     public const string Vertex = """
         #version 330
         in vec3 vertexPosition;
         in vec2 vertexTexCoord;
-        in vec3 vertexNormal;
         in vec4 vertexColor;
+        in vec4 vertexTangent;
         uniform mat4 mvp;
         out vec3 fragPosition;
-        out vec3 fragNormal;
         out vec4 fragColor;
         out vec2 fragMaterial;
+        out vec3 fragEmission;
         void main()
         {
+            fragEmission = vertexTangent.rgb;
             fragPosition = vertexPosition;
-            fragNormal = vertexNormal;
             fragColor = vertexColor;
             fragMaterial = vertexTexCoord;
             gl_Position = mvp * vec4(vertexPosition, 1.0);
@@ -30,14 +30,13 @@ internal static class LitShader
     public const string Fragment = """
         #version 330
         in vec3 fragPosition;
-        in vec3 fragNormal;
         in vec4 fragColor;
         in vec2 fragMaterial;
+        in vec3 fragEmission;
         uniform vec3 lightDirection;
         uniform vec3 lightColor;
         uniform vec3 ambient;
         uniform vec3 viewPosition;
-        uniform vec3 emission;
         uniform vec4 pointLights[4];
         uniform vec3 pointColors[4];
         uniform int pointCount;
@@ -45,12 +44,14 @@ internal static class LitShader
         void main()
         {
             vec3 base = fragColor.rgb;
+            vec3 emission = fragEmission;
             if (fragMaterial.y > 0.5)
             {
                 finalColor = vec4(base + emission, fragColor.a);
                 return;
             }
-            vec3 n = normalize(fragNormal);
+            // Flat shading: the face's own slope gives its normal.
+            vec3 n = normalize(cross(dFdx(fragPosition), dFdy(fragPosition)));
             vec3 toLight = -lightDirection;
             float diffuse = max(dot(n, toLight), 0.0);
             vec3 light = ambient * (0.8 + 0.2 * n.y) + lightColor * diffuse;

@@ -4,20 +4,20 @@ using Vuvu.Engine;
 namespace Vuvu.Desktop;
 
 /// <summary>
-/// A flat-shaded triangle list in engine space: three positions per triangle, one normal per
-/// triangle, counter-clockwise seen from outside (the normal side).
+/// An indexed triangle mesh in engine space, each triangle counter-clockwise seen from outside.
+/// Vertices are shared between faces: the shader shades each face flat from its own slope.
 /// </summary>
 public sealed class TriangleMesh
 {
-    public TriangleMesh(Vector3[] positions, Vector3[] normals)
+    public TriangleMesh(Vector3[] positions, ushort[] indices)
     {
         Positions = positions;
-        Normals = normals;
+        Indices = indices;
     }
 
     public Vector3[] Positions { get; }
-    public Vector3[] Normals { get; }
-    public int TriangleCount => Normals.Length;
+    public ushort[] Indices { get; }
+    public int TriangleCount => Indices.Length / 3;
 }
 
 /// <summary>The built-in meshes, low-poly, each filling the unit box centred on the origin.</summary>
@@ -68,7 +68,19 @@ public static class PrimitiveMeshes
     private sealed class Builder
     {
         private readonly List<Vector3> p = new();
-        private readonly List<Vector3> n = new();
+        private readonly Dictionary<Vector3, ushort> seen = new();
+        private readonly List<ushort> idx = new();
+
+        private ushort Index(Vector3 v)
+        {
+            if (!seen.TryGetValue(v, out var i))
+            {
+                i = (ushort)p.Count;
+                p.Add(v);
+                seen[v] = i;
+            }
+            return i;
+        }
 
         /// <summary>Adds a triangle, turned so it faces away from <paramref name="inside"/>.</summary>
         public void Tri(Vector3 a, Vector3 b, Vector3 c, Vector3 inside)
@@ -81,8 +93,7 @@ public static class PrimitiveMeshes
                 (b, c) = (c, b);
                 normal = -normal;
             }
-            p.Add(a); p.Add(b); p.Add(c);
-            n.Add(normal);
+            idx.Add(Index(a)); idx.Add(Index(b)); idx.Add(Index(c));
         }
 
         /// <summary>Adds a triangle facing along <paramref name="facing"/>.</summary>
@@ -95,7 +106,7 @@ public static class PrimitiveMeshes
             Tri(a, c, d, inside);
         }
 
-        public TriangleMesh Build() => new(p.ToArray(), n.ToArray());
+        public TriangleMesh Build() => new(p.ToArray(), idx.ToArray());
     }
 
     private static TriangleMesh Cube()
@@ -117,7 +128,7 @@ public static class PrimitiveMeshes
 
     private static Vector3 Ring(int i, float radius, float y)
     {
-        float a = i * MathF.Tau / Sides;
+        float a = i % Sides * MathF.Tau / Sides;
         return new Vector3(MathF.Cos(a) * radius, y, MathF.Sin(a) * radius);
     }
 
@@ -152,7 +163,9 @@ public static class PrimitiveMeshes
     private static Vector3 SpherePoint(int ring, int side, int rings, float radius)
     {
         float lat = MathF.PI * ring / rings - MathF.PI / 2f;
-        float lon = side * MathF.Tau / Sides;
+        float lon = side % Sides * MathF.Tau / Sides;
+        if (ring == 0) return new Vector3(0, -radius, 0);
+        if (ring == rings) return new Vector3(0, radius, 0);
         return new Vector3(MathF.Cos(lat) * MathF.Cos(lon), MathF.Sin(lat), MathF.Cos(lat) * MathF.Sin(lon)) * radius;
     }
 

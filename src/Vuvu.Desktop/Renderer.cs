@@ -33,6 +33,8 @@ internal sealed class Renderer : IDisposable
     public int TextureWidth => target.Texture.Width;
     public int TextureHeight => target.Texture.Height;
     public int LastPrimitiveCount => scene.LastItemCount;
+    public int LastSceneDraws => scene.LastDrawCount;
+    public int LastSceneVertices => scene.LastVertexCount;
 
     public void Render(int windowWidth, int windowHeight)
     {

@@ -31,7 +31,9 @@ internal sealed class SceneRenderer : IDisposable
     private readonly List<Item> transparent = new();
     private readonly List<int> casters = new();
     private Shader shader;
-    private readonly int locLightDir, locLightColor, locAmbient, locView, locEmission, locPoints, locPointColors, locPointCount;
+    private Raylib_cs.Material litMaterial, plainMaterial;
+    private readonly VertexStream stream = new();
+    private readonly int locLightDir, locLightColor, locAmbient, locView, locPoints, locPointColors, locPointCount;
     private Vector3 lightDir = new(0, -1, 0), lightColor;
     private readonly Vector4[] points = new Vector4[LitShader.MaxPointLights];
     private readonly Vector3[] pointColors = new Vector3[LitShader.MaxPointLights];
@@ -50,18 +52,29 @@ internal sealed class SceneRenderer : IDisposable
         locLightColor = Raylib.GetShaderLocation(shader, "lightColor");
         locAmbient = Raylib.GetShaderLocation(shader, "ambient");
         locView = Raylib.GetShaderLocation(shader, "viewPosition");
-        locEmission = Raylib.GetShaderLocation(shader, "emission");
         locPoints = Raylib.GetShaderLocation(shader, "pointLights");
         locPointColors = Raylib.GetShaderLocation(shader, "pointColors");
         locPointCount = Raylib.GetShaderLocation(shader, "pointCount");
+        litMaterial = Raylib.LoadMaterialDefault();
+        if (Raylib.IsShaderValid(shader)) litMaterial.Shader = shader;
+        plainMaterial = Raylib.LoadMaterialDefault();
     }
+
+    /// <summary>GPU draws of the scene in the last frame.</summary>
+    public int LastDrawCount => stream.Draws;
+
+    /// <summary>Vertices sent in the last frame.</summary>
+    public int LastVertexCount => stream.Vertices;
 
     /// <summary>Primitives drawn in the last frame.</summary>
     public int LastItemCount { get; private set; }
 
     public void Dispose()
     {
-        if (shader.Id != 0) Raylib.UnloadShader(shader);
+        stream.Dispose();
+        Raylib.UnloadMaterial(litMaterial);
+        Raylib.UnloadMaterial(plainMaterial);
+        if (!Raylib.IsShaderValid(shader) && shader.Id != 0) Raylib.UnloadShader(shader);
         shader = default;
     }
 
@@ -85,23 +98,22 @@ internal sealed class SceneRenderer : IDisposable
         Rlgl.EnableDepthTest();
         Rlgl.EnableBackfaceCulling();
 
-        Raylib.BeginShaderMode(shader);
+        stream.BeginFrame();
         SetUniforms();
+        stream.Begin(litMaterial);
         DrawItems(opaque, outlines: true);
-        Raylib.EndShaderMode();
+        stream.End();
 
         DrawShadows();
 
         if (transparent.Count > 0)
         {
             transparent.Sort(static (a, b) => b.Depth.CompareTo(a.Depth));
-            Raylib.BeginShaderMode(shader);
-            SetEmission(EColor.Black);
             Rlgl.DisableDepthMask();
+            stream.Begin(litMaterial);
             DrawItems(transparent, outlines: false);
-            Rlgl.DrawRenderBatchActive();
+            stream.End();
             Rlgl.EnableDepthMask();
-            Raylib.EndShaderMode();
         }
 
         Rlgl.DrawRenderBatchActive();
@@ -214,46 +226,17 @@ internal sealed class SceneRenderer : IDisposable
         Raylib.SetShaderValueV(shader, locPoints, points, ShaderUniformDataType.Vec4, LitShader.MaxPointLights);
         Raylib.SetShaderValueV(shader, locPointColors, pointColors, ShaderUniformDataType.Vec3, LitShader.MaxPointLights);
         Raylib.SetShaderValue(shader, locPointCount, pointCount, ShaderUniformDataType.Int);
-        SetEmission(EColor.Black);
-    }
-
-    private EColor currentEmission;
-
-    private void SetEmission(EColor e)
-    {
-        currentEmission = e;
-        Raylib.SetShaderValue(shader, locEmission, new Vector3(e.R, e.G, e.B), ShaderUniformDataType.Vec3);
     }
 
     private void DrawItems(List<Item> items, bool outlines)
     {
-        // Glowing materials need their own uniform: draw the plain ones first, then by emission.
         var span = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(items);
-        bool anyEmissive = false;
         for (int i = 0; i < span.Length; i++)
         {
             ref var it = ref span[i];
-            if (it.Emission != EColor.Black) { anyEmissive = true; continue; }
-            Emit(it, it.Matrix, it.Color, it.Gloss, it.Unlit, hull: false);
+            Emit(it, it.Matrix, it.Color, it.Gloss, it.Unlit, it.Emission, hull: false);
             if (outlines && it.Outlined) EmitOutline(it);
         }
-        if (!anyEmissive) return;
-        for (int i = 0; i < span.Length; i++)
-        {
-            ref var it = ref span[i];
-            if (it.Emission == EColor.Black) continue;
-            if (it.Emission != currentEmission)
-            {
-                Rlgl.DrawRenderBatchActive();
-                SetEmission(it.Emission);
-            }
-            Emit(it, it.Matrix, it.Color, it.Gloss, it.Unlit, hull: false);
-        }
-        Rlgl.DrawRenderBatchActive();
-        SetEmission(EColor.Black);
-        if (outlines)
-            for (int i = 0; i < span.Length; i++)
-                if (span[i].Emission != EColor.Black && span[i].Outlined) EmitOutline(span[i]);
     }
 
     private void EmitOutline(in Item it)
@@ -267,7 +250,7 @@ internal sealed class SceneRenderer : IDisposable
             sx > 1e-5f ? 1 + 2 * width / sx : 1,
             sy > 1e-5f ? 1 + 2 * width / sy : 1,
             sz > 1e-5f ? 1 + 2 * width / sz : 1);
-        Emit(it, grow * it.Matrix, it.OutlineColor, 0, unlit: true, hull: true);
+        Emit(it, grow * it.Matrix, it.OutlineColor, 0, unlit: true, EColor.Black, hull: true);
     }
 
     private static float AxisLength(in Matrix4x4 m, int row) => row switch
@@ -284,45 +267,29 @@ internal sealed class SceneRenderer : IDisposable
         return PrimitiveMeshes.GetCapsule(d > 1e-6f ? AxisLength(m, 1) / d : 2f);
     }
 
-    private static void Emit(in Item it, in Matrix4x4 m, EColor color, float gloss, bool unlit, bool hull)
+    private void Emit(in Item it, in Matrix4x4 m, EColor color, float gloss, bool unlit, EColor emission, bool hull)
     {
         var mesh = MeshFor(it, it.Matrix);
-        if (!Matrix4x4.Invert(m, out var inv)) return;
-        var normalMatrix = Matrix4x4.Transpose(inv);
         // Mirroring z flips every winding; a negative scale flips it back; a hull shows its inside.
         bool keepOrder = (m.GetDeterminant() < 0) != hull;
 
         var pos = mesh.Positions;
-        var nrm = mesh.Normals;
+        var idx = mesh.Indices;
         var c = RaylibMirror.Color(color);
-        Rlgl.CheckRenderBatchLimit(pos.Length);
-        Rlgl.Begin(DrawMode.Triangles);
-        Rlgl.Color4ub(c.R, c.G, c.B, c.A);
-        Rlgl.TexCoord2f(gloss, unlit ? 1f : 0f);
-        for (int t = 0; t < nrm.Length; t++)
+        var uv = new Vector2(gloss, unlit ? 1f : 0f);
+        var glow = new Vector4(emission.R, emission.G, emission.B, 0);
+        int first = stream.Reserve(pos.Length, idx.Length);
+        for (int i = 0; i < pos.Length; i++)
         {
-            var n = Vector3.TransformNormal(nrm[t], normalMatrix);
-            float len = n.Length();
-            if (len > 1e-12f) n /= len;
-            if (hull) n = -n;
-            Rlgl.Normal3f(n.X, n.Y, -n.Z);
-            var a = Vector3.Transform(pos[3 * t], m);
-            var b = Vector3.Transform(pos[3 * t + 1], m);
-            var d = Vector3.Transform(pos[3 * t + 2], m);
-            if (keepOrder)
-            {
-                Rlgl.Vertex3f(a.X, a.Y, -a.Z);
-                Rlgl.Vertex3f(b.X, b.Y, -b.Z);
-                Rlgl.Vertex3f(d.X, d.Y, -d.Z);
-            }
-            else
-            {
-                Rlgl.Vertex3f(a.X, a.Y, -a.Z);
-                Rlgl.Vertex3f(d.X, d.Y, -d.Z);
-                Rlgl.Vertex3f(b.X, b.Y, -b.Z);
-            }
+            var p = Vector3.Transform(pos[i], m);
+            p.Z = -p.Z;
+            stream.Vertex(p, uv, glow, c);
         }
-        Rlgl.End();
+        for (int t = 0; t < idx.Length; t += 3)
+        {
+            if (keepOrder) stream.Triangle(first + idx[t], first + idx[t + 1], first + idx[t + 2]);
+            else stream.Triangle(first + idx[t], first + idx[t + 2], first + idx[t + 1]);
+        }
     }
 
     // ---- blob shadows ----
@@ -354,10 +321,12 @@ internal sealed class SceneRenderer : IDisposable
         Raylib.BeginBlendMode(BlendMode.Custom);
         Rlgl.DisableDepthMask();
         Rlgl.DisableBackfaceCulling();
+        CollectReceivers(span);
         int drawn = 0;
+        stream.Begin(plainMaterial);
         foreach (var ci in casters)
             if (TryShadow(span, ci)) drawn++;
-        Rlgl.DrawRenderBatchActive();
+        stream.End();
         Raylib.EndBlendMode();
         Rlgl.EnableBackfaceCulling();
         Rlgl.EnableDepthMask();
@@ -420,7 +389,26 @@ internal sealed class SceneRenderer : IDisposable
         max = c + e;
     }
 
-    private static bool TryShadow(Span<Item> items, int casterIndex)
+    private struct Receiver
+    {
+        public int Index;
+        public Vector3 Min, Max;
+    }
+
+    private readonly List<Receiver> receivers = new();
+
+    private void CollectReceivers(Span<Item> items)
+    {
+        receivers.Clear();
+        for (int i = 0; i < items.Length; i++)
+        {
+            if (items[i].Mesh is not (PrimitiveMesh.Cube or PrimitiveMesh.Plane or PrimitiveMesh.Cylinder)) continue;
+            Bounds(items[i], out var min, out var max);
+            receivers.Add(new Receiver { Index = i, Min = min, Max = max });
+        }
+    }
+
+    private bool TryShadow(Span<Item> items, int casterIndex)
     {
         Bounds(items[casterIndex], out var cmin, out var cmax);
         var centre = (cmin + cmax) * 0.5f;
@@ -428,15 +416,11 @@ internal sealed class SceneRenderer : IDisposable
 
         // The highest flat-topped surface below the caster's centre.
         float ground = float.NegativeInfinity;
-        for (int i = 0; i < items.Length; i++)
+        foreach (ref readonly var r in System.Runtime.InteropServices.CollectionsMarshal.AsSpan(receivers))
         {
-            if (i == casterIndex) continue;
-            ref var r = ref items[i];
-            if (r.Mesh is not (PrimitiveMesh.Cube or PrimitiveMesh.Plane or PrimitiveMesh.Cylinder)) continue;
-            Bounds(r, out var rmin, out var rmax);
-            if (rmax.Y > bottom + 0.05f || rmax.Y <= ground) continue;
-            if (centre.X < rmin.X || centre.X > rmax.X || centre.Z < rmin.Z || centre.Z > rmax.Z) continue;
-            ground = rmax.Y;
+            if (r.Index == casterIndex || r.Max.Y > bottom + 0.05f || r.Max.Y <= ground) continue;
+            if (centre.X < r.Min.X || centre.X > r.Max.X || centre.Z < r.Min.Z || centre.Z > r.Max.Z) continue;
+            ground = r.Max.Y;
         }
         if (float.IsNegativeInfinity(ground)) return false;
 
@@ -448,34 +432,31 @@ internal sealed class SceneRenderer : IDisposable
         radius *= 1f + height * 0.15f;
 
         float y = ground + 0.01f;
-        byte a = (byte)(alpha * 255f);
-        Rlgl.CheckRenderBatchLimit(ShadowSegments * 6);
-        Rlgl.Begin(DrawMode.Triangles);
+        var dark = new Raylib_cs.Color((byte)0, (byte)0, (byte)0, (byte)(alpha * 255f));
+        var clear = new Raylib_cs.Color((byte)0, (byte)0, (byte)0, (byte)0);
+        var c = new Vector3(centre.X, y, -centre.Z);
+        // Centre, an inner ring at full strength, an outer ring fading to nothing.
+        int first = stream.Reserve(1 + 2 * ShadowSegments, ShadowSegments * 9);
+        stream.Vertex(c, default, default, dark);
         for (int s = 0; s < ShadowSegments; s++)
         {
-            float a0 = s * MathF.Tau / ShadowSegments, a1 = (s + 1) * MathF.Tau / ShadowSegments;
-            var p0 = new Vector3(centre.X + MathF.Cos(a0) * radius, y, centre.Z + MathF.Sin(a0) * radius);
-            var p1 = new Vector3(centre.X + MathF.Cos(a1) * radius, y, centre.Z + MathF.Sin(a1) * radius);
-            var q0 = new Vector3(centre.X + MathF.Cos(a0) * radius * 0.45f, y, centre.Z + MathF.Sin(a0) * radius * 0.45f);
-            var q1 = new Vector3(centre.X + MathF.Cos(a1) * radius * 0.45f, y, centre.Z + MathF.Sin(a1) * radius * 0.45f);
-            // inner disc, full strength
-            Rlgl.Color4ub(0, 0, 0, a);
-            Rlgl.Vertex3f(centre.X, y, -centre.Z);
-            Rlgl.Vertex3f(q0.X, y, -q0.Z);
-            Rlgl.Vertex3f(q1.X, y, -q1.Z);
-            // soft rim
-            Rlgl.Vertex3f(q0.X, y, -q0.Z);
-            Rlgl.Color4ub(0, 0, 0, 0);
-            Rlgl.Vertex3f(p0.X, y, -p0.Z);
-            Rlgl.Vertex3f(p1.X, y, -p1.Z);
-            Rlgl.Color4ub(0, 0, 0, a);
-            Rlgl.Vertex3f(q0.X, y, -q0.Z);
-            Rlgl.Color4ub(0, 0, 0, 0);
-            Rlgl.Vertex3f(p1.X, y, -p1.Z);
-            Rlgl.Color4ub(0, 0, 0, a);
-            Rlgl.Vertex3f(q1.X, y, -q1.Z);
+            stream.Vertex(Rim(c, s, radius * 0.45f), default, default, dark);
+            stream.Vertex(Rim(c, s, radius), default, default, clear);
         }
-        Rlgl.End();
+        for (int s = 0; s < ShadowSegments; s++)
+        {
+            int s1 = (s + 1) % ShadowSegments;
+            int q0 = first + 1 + 2 * s, p0 = q0 + 1, q1 = first + 1 + 2 * s1, p1 = q1 + 1;
+            stream.Triangle(first, q0, q1);
+            stream.Triangle(q0, p0, p1);
+            stream.Triangle(q0, p1, q1);
+        }
         return true;
+    }
+
+    private static Vector3 Rim(Vector3 c, int segment, float radius)
+    {
+        float a = segment * MathF.Tau / ShadowSegments;
+        return new Vector3(c.X + MathF.Cos(a) * radius, c.Y, c.Z + MathF.Sin(a) * radius);
     }
 }
