@@ -18,6 +18,7 @@ internal static class PlaceholderLevel
         var managerObject = new SceneObject("LevelManager");
         var manager = managerObject.AddComponent<LevelManager>();
         manager.levelContent = "Level " + level.ToString(CultureInfo.InvariantCulture);
+        new SceneObject("ControllManager").AddComponent<ControllManager>();
 
         var canvas = Ui.Canvas("LevelCanvas");
         var title = Ui.Text(canvas.Transform, "Title", "CHAPTER " + level.ToString(CultureInfo.InvariantCulture), 90, Color.White);
