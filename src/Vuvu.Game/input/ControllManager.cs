@@ -42,8 +42,8 @@ public class ControllManager : Behaviour
 
     protected override void OnCreated()
     {
-        if (Instance == null || !Instance.IsAlive) Instance = this;
-        else Objects.Destroy(Owner);
+        // A duplicate still builds its recognizers; they go with its object.
+        Singleton.Claim(ref Instance, this);
         CreateGesture();
     }
 
