@@ -16,9 +16,18 @@ internal static class GalleryScenes
         SceneManager.Register(Characters, BuildCharacters);
         SceneManager.Register(Faces, BuildCloseUp);
         SceneManager.Register(LevelView, BuildLevelView);
-        SceneManager.Register(ClipsPrefix + "Vuvu", () => BuildClips(p => Figures.Vuvu(p)));
-        SceneManager.Register(ClipsPrefix + "Companion", () => BuildClips(p => Figures.Companion(p)));
-        SceneManager.Register(ClipsPrefix + "Adult", () => BuildClips(p => Figures.Adult("Adult", p, 7)));
+        var makers = new (string Name, Func<Vector3, SceneObject> Make)[]
+        {
+            ("Vuvu", p => Figures.Vuvu(p)), ("Companion", p => Figures.Companion(p)), ("Adult", p => Figures.Adult("Adult", p, 7)),
+        };
+        int pages = (ClipNames.Count + PerPage - 1) / PerPage;
+        foreach (var (name, make) in makers)
+            for (int page = 1; page <= pages; page++)
+            {
+                int first = (page - 1) * PerPage;
+                SceneManager.Register(ClipsPrefix + name + "." + page.ToString(System.Globalization.CultureInfo.InvariantCulture),
+                    () => BuildClips(make, first));
+            }
     }
 
     private static void Stage()
@@ -64,27 +73,31 @@ internal static class GalleryScenes
         Figures.Animate(g, "Attack");
     }
 
-    /// <summary>Every state in a grid, and the three dances, in the order of the state list.</summary>
-    private static void BuildClips(Func<Vector3, SceneObject> make)
+    private const int PerPage = 9, Columns = 3;
+
+    /// <summary>Every state, the dance once per item type ("Dance#0".."Dance#2").</summary>
+    private static readonly List<string> ClipNames =
+        HumanoidClips.States.Where(s => s != "Dance").Concat(new[] { "Dance#0", "Dance#1", "Dance#2" }).ToList();
+
+    /// <summary>Nine states in a grid, in the order of the state list, read left to right from the front row.</summary>
+    private static void BuildClips(Func<Vector3, SceneObject> make, int first)
     {
         Stage();
-        var names = HumanoidClips.States.Where(s => s != "Dance").ToList();
-        int count = names.Count + 3, columns = 4, rows = (count + columns - 1) / columns;
-        float dx = 1.05f, dz = 1.5f;
-        SceneKit.MainCamera(new Vector3(0, rows * 1.6f + 1.5f, -rows * 1.5f - 1.2f), new Vector3(0, 0.3f, rows * dz * 0.4f), 55f);
-        for (int i = 0; i < count; i++)
+        float dx = 1.15f, dz = 1.5f;
+        SceneKit.MainCamera(new Vector3(0, 2.7f, -4.3f), new Vector3(0, 0.5f, 1.3f), 55f);
+        for (int i = 0; i < PerPage && first + i < ClipNames.Count; i++)
         {
-            int row = i / columns, col = i % columns;
-            var pos = new Vector3((col - (columns - 1) * 0.5f) * dx, 0, row * dz);
-            var figure = make(pos);
+            int row = i / Columns, col = i % Columns;
+            var figure = make(new Vector3((col - (Columns - 1) * 0.5f) * dx, 0, row * dz));
             Face(figure);
             var anim = figure.GetComponent<Animator>()!;
-            if (i < names.Count) anim.Play(names[i]);
-            else
+            var name = ClipNames[first + i];
+            if (name.StartsWith("Dance#", StringComparison.Ordinal))
             {
-                anim.SetFloat("DanceType", i - names.Count);
+                anim.SetFloat("DanceType", name[^1] - '0');
                 anim.SetTrigger("Dance");
             }
+            else anim.Play(name);
         }
     }
 }
