@@ -64,6 +64,9 @@ public sealed class UiImage : UiGraphic
     /// <summary>Offset of the shadow in virtual pixels; negative y is down.</summary>
     public System.Numerics.Vector2 ShadowOffset { get; set; } = new(0, -8);
 
+    /// <summary>False: a rect without a sprite draws only its outline (a frame, a selection mark).</summary>
+    public bool FillCenter { get; set; } = true;
+
     /// <summary>Strength 0..1 of a soft white sheen over the top half of a rounded rect.</summary>
     public float Gloss { get; set; }
 
@@ -86,7 +89,7 @@ public sealed class UiImage : UiGraphic
         float k = Math.Min(MathF.Abs(scale.X), MathF.Abs(scale.Y));
         float radius = CornerRadius * k;
         var color = DrawColor;
-        if (Shadow is { } sh && Sprite == null && FillMode != FillMode.Radial360 && fill > 0)
+        if (Shadow is { } sh && FillCenter && Sprite == null && FillMode != FillMode.Radial360 && fill > 0)
         {
             var part = FillMode == FillMode.Vertical ? r with { Height = r.Height * fill } : r with { Width = r.Width * fill };
             var at = part with { X = part.X + ShadowOffset.X * k, Y = part.Y + ShadowOffset.Y * k };
@@ -101,7 +104,7 @@ public sealed class UiImage : UiGraphic
             float half = Math.Min(r.Width, r.Height) / 2f;
             if (fill > 0) list.Ring(r, RingThickness > 0 ? Math.Min(RingThickness * k, half) : half, color, fill);
         }
-        else if (fill > 0)
+        else if (fill > 0 && FillCenter)
         {
             var part = FillMode == FillMode.Vertical
                 ? r with { Height = r.Height * fill }

@@ -30,7 +30,7 @@ public sealed class UiToggle : Component, IUiPressable, IUiTinter, IUiSync
         }
     }
 
-    /// <summary>The mark shown while on (a check, a highlight); hidden while off.</summary>
+    /// <summary>The mark shown while on (a check, a highlight), with its object's subtree; hidden while off.</summary>
     public UiGraphic? Graphic
     {
         get => graphic;
@@ -106,7 +106,12 @@ public sealed class UiToggle : Component, IUiPressable, IUiTinter, IUiSync
     public void Sync()
     {
         UiPress.Animate(this.Rect(), State);
-        if (graphic != null && graphic.IsAlive) graphic.Enabled = isOn;
+        if (graphic != null && graphic.IsAlive)
+        {
+            // A mark on an object of its own is shown with its children; on the toggle's object only the graphic is.
+            if (graphic.Owner == Owner) graphic.Enabled = isOn;
+            else if (graphic.Owner.ActiveSelf != isOn) graphic.Owner.SetActive(isOn);
+        }
         if (Knob != null && Knob.IsAlive && (UiSystem.Painting || !knobPlaced))
         {
             bool first = !knobPlaced;
