@@ -46,13 +46,16 @@ public static class Icons
 
     private static SpriteAtlas Build()
     {
-        var a = new SpriteAtlas("Icons");
-        foreach (var name in Names)
+        // Each icon is a pure function of its name: draw them side by side, add them in order.
+        var sprites = new Sprite[Names.Count];
+        Parallel.For(0, Names.Count, i =>
         {
             var c = new IconCanvas(Size);
-            Draw(name, c);
-            a.Add(c.ToSprite(name));
-        }
+            Draw(Names[i], c);
+            sprites[i] = c.ToSprite(Names[i]);
+        });
+        var a = new SpriteAtlas("Icons");
+        foreach (var s in sprites) a.Add(s);
         return a;
     }
 
@@ -277,15 +280,23 @@ public static class Icons
             for (int y = 0; y < n; y++)
             for (int x = 0; x < n; x++)
             {
-                float cover = 0;
-                for (int sy = 0; sy < 2; sy++)
-                for (int sx = 0; sx < 2; sx++)
+                // One look at the centre settles pixels well inside or outside; edges get 2 x 2 samples.
+                float dc = shape(new Vector2((x + 0.5f) * inv, (y + 0.5f) * inv)) * n;
+                float cover;
+                if (dc > soft / 2 + 1.5f) continue;
+                if (dc < -soft / 2 - 1.5f) cover = 1;
+                else
                 {
-                    var p = new Vector2((x + 0.25f + 0.5f * sx) * inv, (y + 0.25f + 0.5f * sy) * inv);
-                    float d = shape(p) * n;
-                    cover += Math.Clamp(0.5f - d / soft, 0, 1);
+                    cover = 0;
+                    for (int sy = 0; sy < 2; sy++)
+                    for (int sx = 0; sx < 2; sx++)
+                    {
+                        var p = new Vector2((x + 0.25f + 0.5f * sx) * inv, (y + 0.25f + 0.5f * sy) * inv);
+                        float d = shape(p) * n;
+                        cover += Math.Clamp(0.5f - d / soft, 0, 1);
+                    }
+                    cover *= 0.25f;
                 }
-                cover *= 0.25f;
                 if (cover <= 0) continue;
                 var c = color(new Vector2((x + 0.5f) * inv, (y + 0.5f) * inv));
                 float a = c.A * cover;
