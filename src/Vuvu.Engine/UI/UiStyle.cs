@@ -40,7 +40,7 @@ public static class UiStyle
     internal static Color TintFor(UiState state) => state switch
     {
         UiState.Hover => new Color(1.06f, 1.06f, 1.06f),
-        UiState.Pressed => new Color(0.78f, 0.78f, 0.78f),
+        UiState.Pressed => new Color(0.86f, 0.86f, 0.86f),
         UiState.Disabled => new Color(0.7f, 0.7f, 0.7f, 0.5f),
         _ => Color.White,
     };
