@@ -24,6 +24,9 @@ public sealed class RectTransform : Component, IScreenRect
         set => Transform.LocalScale = value;
     }
 
+    /// <summary>A scale about the pivot used only for drawing (a pressed button's squash); hit-testing ignores it.</summary>
+    internal float VisualScale = 1;
+
     /// <summary>The nearest widget rect up the hierarchy, or null when laid out on the screen.</summary>
     public RectTransform? ParentRect
     {
@@ -108,6 +111,7 @@ public sealed class RectTransform : Component, IScreenRect
         var local = LocalRect;
         var ls = Transform.LocalScale;
         var own = new Vector2(ls.X, ls.Y);
+        if (VisualScale != 1 && UiSystem.Painting) own *= VisualScale;
         var pivot = PivotPoint(parent?.Size ?? new Vector2(Screen.Width, Screen.Height));
         var min = pivot + (new Vector2(local.X, local.Y) - pivot) * own;
         var size = new Vector2(local.Width, local.Height) * own;

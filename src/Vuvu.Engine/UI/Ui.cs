@@ -107,6 +107,113 @@ public static class Ui
         return img;
     }
 
+    /// <summary>A button with a panel style; an icon, when given, sits left of the label (or alone without one).</summary>
+    public static UiButton Button(Transform parent, string name, string label, Action onClick, UiPanelStyle style, Sprite? icon = null)
+    {
+        var b = Button(parent, name, label, onClick);
+        var img = b.Target!;
+        img.Apply(style);
+        var text = b.Label!;
+        text.Color = UiStyle.ButtonText;
+        if (icon != null)
+        {
+            var i = Image(b.Transform, "Icon", icon, Color.White);
+            i.RaycastTarget = false;
+            var ir = i.Rect();
+            if (string.IsNullOrEmpty(label)) ir.Stretch(14);
+            else
+            {
+                ir.Place(new Vector2(0, 0.5f), new Vector2(24, 4), new Vector2(96, 96));
+                var tr = text.Rect();
+                tr.Stretch(12);
+                tr.SizeDelta = new Vector2(-24 - 96 - 24, -24);
+                tr.AnchoredPosition = new Vector2(60, 0);
+            }
+        }
+        if (string.IsNullOrEmpty(label)) text.Owner.SetActive(false);
+        return b;
+    }
+
+    /// <summary>A round candy button showing only an icon.</summary>
+    public static UiButton IconButton(Transform parent, string name, Sprite icon, Color color, Action onClick, float size = 140)
+    {
+        var b = Button(parent, name, "", onClick, UiPanelStyle.Candy(color, size / 2), icon);
+        b.Rect().SizeDelta = new Vector2(size, size);
+        return b;
+    }
+
+    /// <summary>A check box with a label: a rounded "Box" with a "Check" mark shown while on.</summary>
+    public static UiToggle Toggle(Transform parent, string name, string label, UiToggleGroup? group = null)
+    {
+        var o = Make(parent, name);
+        o.Rect().SizeDelta = new Vector2(420, 100);
+        var hit = o.AddComponent<UiImage>();
+        hit.Color = Color.Clear; // the whole row takes the press
+        var box = Make(o.Transform, "Box");
+        box.Rect().Place(new Vector2(0, 0.5f), new Vector2(8, 0), new Vector2(84, 84));
+        var boxImg = box.AddComponent<UiImage>();
+        boxImg.Apply(new UiPanelStyle(UiStyle.Card, 22, UiStyle.Grey, 5, UiStyle.Grey.WithAlpha(0.6f), new Vector2(0, -6)));
+        boxImg.RaycastTarget = false;
+        var check = Image(box.Transform, "Check", Icons.Check, Color.White);
+        check.Rect().Stretch(-8);
+        check.RaycastTarget = false;
+        var text = Text(o.Transform, "Label", label, UiStyle.FontSize, UiStyle.Ink);
+        text.Align = TextAlign.Left;
+        text.ShrinkToFit = true;
+        var tr = text.Rect();
+        tr.Stretch();
+        tr.SizeDelta = new Vector2(-120, 0);
+        tr.AnchoredPosition = new Vector2(60, 0);
+        var t = o.AddComponent<UiToggle>();
+        t.Target = boxImg;
+        t.Graphic = check;
+        t.Group = group;
+        return t;
+    }
+
+    /// <summary>A pill switch: the "Track" turns coloured while on and the "Knob" slides to its right end.</summary>
+    public static UiToggle Switch(Transform parent, string name, Color onColor)
+    {
+        var o = Make(parent, name);
+        o.Rect().SizeDelta = new Vector2(170, 92);
+        var track = o.AddComponent<UiImage>();
+        track.Apply(new UiPanelStyle(UiStyle.Grey, 46, null, 0, UiPanelStyle.Darker(UiStyle.Grey, 0.8f), new Vector2(0, -6)));
+        var knob = Make(o.Transform, "Knob");
+        knob.Rect().SizeDelta = new Vector2(76, 76);
+        var k = knob.AddComponent<UiImage>();
+        k.Apply(new UiPanelStyle(Color.White, 38, null, 0, new Color(0, 0, 0.2f, 0.25f), new Vector2(0, -5)));
+        k.RaycastTarget = false;
+        var t = o.AddComponent<UiToggle>();
+        t.Target = track;
+        t.OnColor = onColor;
+        t.OffColor = UiStyle.Grey;
+        t.Knob = knob.Rect();
+        return t;
+    }
+
+    /// <summary>A toggle group on an object (added when missing).</summary>
+    public static UiToggleGroup ToggleGroup(SceneObject o) =>
+        o.GetComponent<UiToggleGroup>() ?? o.AddComponent<UiToggleGroup>();
+
+    /// <summary>A clipped list filling its parent, with a "Content" child for the cells.</summary>
+    public static UiScrollList ScrollList(Transform parent, string name, ScrollLayout layout, Color background, float radius = 0)
+    {
+        var o = Make(parent, name);
+        o.Rect().Stretch();
+        var img = o.AddComponent<UiImage>();
+        img.Color = background;
+        img.CornerRadius = radius;
+        var content = Make(o.Transform, "Content");
+        var list = o.AddComponent<UiScrollList>();
+        list.Layout = layout;
+        list.Content = content.Rect();
+        return list;
+    }
+
+    /// <summary>A canvas group on the widget's object (added when missing).</summary>
+    public static UiCanvasGroup Group(Component c) =>
+        c.Owner.GetComponent<UiCanvasGroup>() ?? c.Owner.AddComponent<UiCanvasGroup>();
+
     private static SceneObject Make(Transform parent, string name)
     {
         ArgumentNullException.ThrowIfNull(parent);

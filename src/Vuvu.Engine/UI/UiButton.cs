@@ -32,7 +32,7 @@ public enum UiState
 }
 
 /// <summary>Raises <see cref="Clicked"/> when a press that began on it ends over it.</summary>
-public sealed class UiButton : Component, IUiPressable, IUiTinter
+public sealed class UiButton : Component, IUiPressable, IUiTinter, IUiSync
 {
     private UiImage? target;
 
@@ -55,6 +55,11 @@ public sealed class UiButton : Component, IUiPressable, IUiTinter
     public UiText? Label => Owner.GetComponentInChildren<UiText>(includeInactive: true);
 
     public UiState State => UiSystem.StateOf(this, Interactable);
+
+    /// <summary>Squashes the button while pressed and swells it while hovered (drawing only); false keeps it still.</summary>
+    public bool Animates { get; set; } = true;
+
+    void IUiSync.Sync() => UiPress.Animate(this.Rect(), Animates ? State : UiState.Normal);
 
     bool IUiTinter.Tints(UiGraphic g) => ReferenceEquals(g, target);
     Color IUiTinter.Tint => UiStyle.TintFor(State);
@@ -79,5 +84,25 @@ public sealed class UiButton : Component, IUiPressable, IUiTinter
             try { ((Action)d)(); }
             catch (Exception e) { Log.Exception(e, $"{this} click"); }
         }
+    }
+}
+
+/// <summary>The small scale animation of pressed and hovered widgets.</summary>
+internal static class UiPress
+{
+    public static void Animate(RectTransform r, UiState state)
+    {
+        float goal = state switch
+        {
+            UiState.Pressed => UiStyle.PressScale,
+            UiState.Hover => UiStyle.HoverScale,
+            _ => 1f,
+        };
+        float s = r.VisualScale;
+        if (s == goal) return;
+        float step = MathX.Clamp01(GameTime.UnscaledDelta * 24f);
+        s += (goal - s) * step;
+        if (MathF.Abs(goal - s) < 0.002f || step <= 0) s = goal;
+        r.VisualScale = s;
     }
 }

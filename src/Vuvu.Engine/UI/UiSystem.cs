@@ -14,9 +14,14 @@ public static class UiSystem
     private static readonly List<UiGraphic> scratch = new();
     private static long nextSeq;
 
+    /// <summary>A press that moves this far inside a scroll list becomes a scroll.</summary>
+    internal const float DragThreshold = 16f;
+
     private static IUiPressable? pressed;
     private static IUiPressable? hovered;
     private static bool pressedOver;
+    private static UiScrollList? pressScroller;
+    private static Vector2 pressAt;
     private static UiDropdown? listPressed;
     private static int hoveredItem = -1;
     private static Vector2 lastPosition;
@@ -47,6 +52,8 @@ public static class UiSystem
         nextSeq = 0;
         pressed = hovered = null;
         pressedOver = false;
+        pressScroller = null;
+        Painting = false;
         listPressed = null;
         OpenDropdown = null;
         hoveredItem = -1;
@@ -130,6 +137,8 @@ public static class UiSystem
                     {
                         pressed = w;
                         pressedOver = true;
+                        pressAt = p;
+                        pressScroller = ScrollerAbove(hit);
                         Send(w, p, false, Phase.Press);
                     }
                 }
@@ -140,7 +149,17 @@ public static class UiSystem
             if (listPressed != null) listPressed.ListDragged(p, moved);
             else if (pressed != null)
             {
-                var w = pressed;
+                if (pressScroller != null && pressed != pressScroller && KeepsScrolling(pressed) &&
+                    Vector2.Distance(p, pressAt) > DragThreshold && pressScroller.IsActiveAndEnabled)
+                {
+                    // The press turned into a scroll: the widget under it loses it and will not click.
+                    var scroller = pressScroller;
+                    Cancel();
+                    pressed = scroller;
+                    pressedOver = true;
+                    Send(scroller, pressAt, false, Phase.Press);
+                }
+                var w = pressed!;
                 pressedOver = WidgetAt(p, overlaysOnly) == w;
                 if (moved != Vector2.Zero) Send(w, p, false, Phase.Drag);
             }
@@ -160,6 +179,7 @@ public static class UiSystem
                 bool over = WidgetAt(p, overlaysOnly) == w;
                 pressed = null;
                 pressedOver = false;
+                pressScroller = null;
                 Send(w, p, over, Phase.Release);
             }
         }
@@ -169,11 +189,43 @@ public static class UiSystem
         hovered = list == null ? WidgetAt(p, overlaysOnly) : null;
     }
 
+    /// <summary>Widgets that drag a value of their own (an interactable slider) keep their press.</summary>
+    private static bool KeepsScrolling(IUiPressable? w) => w is not UiSlider { Interactable: true };
+
+    /// <summary>The nearest scroll list at or above the graphic.</summary>
+    private static UiScrollList? ScrollerAbove(UiGraphic g)
+    {
+        for (var t = g.Transform; t != null; t = t.Parent)
+        {
+            var s = t.Owner.GetComponent<UiScrollList>();
+            if (s != null && s.IsActiveAndEnabled) return s;
+            if (t.Owner.GetComponent<Canvas>() != null) break;
+        }
+        return null;
+    }
+
+    /// <summary>False when a scroll list above clips the point away or a canvas group lets presses through.</summary>
+    private static bool Hittable(UiGraphic g, Vector2 p)
+    {
+        for (var t = g.Transform.Parent; t != null; t = t.Parent)
+        {
+            var o = t.Owner;
+            var s = o.GetComponent<UiScrollList>();
+            if (s != null && s.IsActiveAndEnabled && !s.Rect().ScreenRect.Contains(p)) return false;
+            var cg = o.GetComponent<UiCanvasGroup>();
+            if (cg != null && cg.IsActiveAndEnabled && !cg.BlocksRaycasts) return false;
+            if (o.GetComponent<Canvas>() != null) break;
+        }
+        var own = g.Owner.GetComponent<UiCanvasGroup>();
+        return own == null || !own.IsActiveAndEnabled || own.BlocksRaycasts;
+    }
+
     private static void Cancel()
     {
         var w = pressed;
         pressed = null;
         pressedOver = false;
+        pressScroller = null;
         if (w == null) return;
         try { w.PressCancelled(); }
         catch (Exception e) { Log.Exception(e, "UI press cancel"); }
@@ -231,35 +283,56 @@ public static class UiSystem
             for (int i = scratch.Count - 1; i >= 0; i--)
             {
                 var g = scratch[i];
-                if (g.RaycastTarget && g.Rect.ScreenRect.Contains(p)) return g;
+                if (g.RaycastTarget && g.Rect.ScreenRect.Contains(p) && Hittable(g, p)) return g;
             }
         }
         return null;
     }
 
-    /// <summary>Enabled graphics of a canvas tree in draw order: parents before children, components in order.</summary>
+    /// <summary>
+    /// Enabled graphics of a canvas tree in draw order: parents before children, components in order.
+    /// When painting, widgets sync first, canvas groups fade their subtree and scroll lists clip theirs.
+    /// </summary>
     private static void Collect(SceneObject o, List<UiGraphic> into, DrawList2D? paint)
     {
         var comps = o.Components;
+        UiScrollList? clipper = null;
+        UiCanvasGroup? group = null;
         for (int i = 0; i < comps.Count; i++)
         {
             var c = comps[i];
             if (!c.IsActiveAndEnabled) continue;
+            if (c is UiScrollList sl) clipper = sl;
+            else if (c is UiCanvasGroup cg) group = cg;
             if (paint != null && c is IUiSync s)
             {
                 try { s.Sync(); }
                 catch (Exception e) { Log.Exception(e, $"{c} sync"); }
             }
-            if (c is UiGraphic g)
+        }
+        float alphaBefore = UiGraphic.PaintAlpha;
+        if (paint != null && group != null)
+        {
+            UiGraphic.PaintAlpha = alphaBefore * MathX.Clamp01(group.Alpha);
+            if (UiGraphic.PaintAlpha <= 0)
             {
-                into.Add(g);
-                if (paint != null)
-                {
-                    try { g.Paint(paint); }
-                    catch (Exception e) { Log.Exception(e, $"{c} paint"); }
-                }
+                // Fully faded: nothing to paint, but what is there still takes presses.
+                UiGraphic.PaintAlpha = alphaBefore;
+                Collect(o, into, null);
+                return;
             }
         }
+        for (int i = 0; i < comps.Count; i++)
+        {
+            if (comps[i] is not UiGraphic g || !g.IsActiveAndEnabled) continue;
+            into.Add(g);
+            if (paint != null)
+            {
+                try { g.Paint(paint); }
+                catch (Exception e) { Log.Exception(e, $"{g} paint"); }
+            }
+        }
+        if (clipper != null) paint?.PushClip(clipper.Rect().ScreenRect);
         var children = o.Transform.Children;
         for (int i = 0; i < children.Count; i++)
         {
@@ -268,6 +341,8 @@ public static class UiSystem
             if (child.GetComponent<Canvas>() is { IsActiveAndEnabled: true }) continue; // drawn as its own canvas
             Collect(child, into, paint);
         }
+        if (clipper != null) paint?.PopClip();
+        UiGraphic.PaintAlpha = alphaBefore;
     }
 
     // Drawing.
@@ -275,14 +350,27 @@ public static class UiSystem
     /// <summary>Appends this frame's UI to the list: canvases bottom to top, then an open drop-down list.</summary>
     public static void Draw(DrawList2D list) => BuildDrawList(list);
 
+    /// <summary>True while the draw list is being built (visual-only press scales apply then).</summary>
+    internal static bool Painting { get; private set; }
+
     internal static void BuildDrawList(DrawList2D list)
     {
         var order = Sorted().ToArray();
-        foreach (var canvas in order)
+        Painting = true;
+        try
         {
-            if (!canvas.IsActiveAndEnabled) continue;
-            scratch.Clear();
-            Collect(canvas.Owner, scratch, list);
+            foreach (var canvas in order)
+            {
+                if (!canvas.IsActiveAndEnabled) continue;
+                scratch.Clear();
+                UiGraphic.PaintAlpha = 1;
+                Collect(canvas.Owner, scratch, list);
+            }
+        }
+        finally
+        {
+            Painting = false;
+            UiGraphic.PaintAlpha = 1;
         }
         scratch.Clear();
         if (OpenDropdown is { } d && d.IsActiveAndEnabled)
