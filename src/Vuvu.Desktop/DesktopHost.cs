@@ -88,6 +88,7 @@ public static class DesktopHost
             double frameStart = clock.Elapsed.TotalSeconds;
 
             window.TrackMinimize();
+            input.PointerFromScript = script != null && !player.IsFinished;
             foreach (var key in input.Poll(renderer.Picture))
             {
                 if (key == "F11")

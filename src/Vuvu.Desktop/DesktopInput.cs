@@ -10,6 +10,9 @@ internal sealed class DesktopInput
     private readonly PointerGate gate = new();
     private readonly List<string> keys = new();
 
+    /// <summary>While a script plays it owns the pointer; the real mouse is left out so the two never fight.</summary>
+    public bool PointerFromScript { get; set; }
+
     /// <summary>Feeds the engine and returns the names of the keys pressed since the last call.</summary>
     public IReadOnlyList<string> Poll(LetterboxRect picture)
     {
@@ -21,7 +24,7 @@ internal sealed class DesktopInput
             pos = Raylib.GetTouchPosition(0);
         }
         var (feedDown, virtualPos) = gate.Update(down, pos, picture);
-        Pointer.Feed(feedDown, virtualPos);
+        if (!PointerFromScript) Pointer.Feed(feedDown, virtualPos);
 
         keys.Clear();
         for (int k = Raylib.GetKeyPressed(); k != 0; k = Raylib.GetKeyPressed())
