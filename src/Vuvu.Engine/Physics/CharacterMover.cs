@@ -24,7 +24,10 @@ public sealed class CharacterMover : CapsuleCollider
     /// <summary>Displacement actually made by the last move.</summary>
     public Vector3 LastMove { get; private set; }
 
-    /// <summary>Moves by the displacement, stopping at colliders and sliding along them.</summary>
+    /// <summary>
+    /// Moves by the displacement, stopping at colliders and sliding along them (up to three times).
+    /// Dynamic bodies stop it as walls do; they are pushed only by falling onto or being hit by it.
+    /// </summary>
     public void Move(Vector3 displacement)
     {
         IsGrounded = false;
@@ -47,13 +50,14 @@ public sealed class CharacterMover : CapsuleCollider
             float dist = remaining.Length();
             if (dist < 1e-6f) break;
             var dir = remaining / dist;
-            if (!World.SweepCapsule(this, radius, half, orientation, pos, dir, dist + skinWidth, out var n, out var lambda))
+            // Sweep from a skin behind, so that a capsule resting on a surface still meets it.
+            var from = pos - dir * skinWidth;
+            if (!World.SweepCapsule(this, radius, half, orientation, from, dir, dist + 2f * skinWidth, out var n, out var lambda))
             {
                 pos += remaining;
                 break;
             }
-            float step = MathF.Max(0f, lambda - skinWidth);
-            step = MathF.Min(step, dist);
+            float step = Math.Clamp(lambda - 2f * skinWidth, 0f, dist);
             pos += dir * step;
             remaining = dir * (dist - step);
             if (n.LengthSquared() < 1e-12f) break;
