@@ -296,6 +296,8 @@ internal sealed class PhysicsWorld : IBroadPhaseFilter
                 if (joints[i] is SpringJoint spring) spring.ApplySpring(sub);
             J.Step(sub, multiThread: false);
         }
+        foreach (var core in bodies)
+            if (core.Rb != null) core.Rb.WakePending = false;
         foreach (var rb in forced)
         {
             rb.ForceQueued = false;

@@ -48,6 +48,7 @@ public sealed class RigidBody : Component
     internal PhysicsWorld? World;
     internal Vector3 PendingForce, PendingTorque, PendingAngularAcceleration;
     internal bool ForceQueued;
+    internal bool WakePending;
 
     internal bool IsLive => Core != null;
 
@@ -56,14 +57,14 @@ public sealed class RigidBody : Component
         get
         {
             if (Core == null || isKinematic) return velocity;
-            return Core.J.IsActive ? (Vector3)Core.J.Velocity : Vector3.Zero;
+            return Core.J.IsActive || WakePending ? (Vector3)Core.J.Velocity : Vector3.Zero;
         }
         set
         {
             velocity = PhysicsMath.MaskLinear(PhysicsMath.Finite(value, Vector3.Zero, PhysicsWorld.MaxSpeed), constraints);
             if (Core == null || isKinematic) return;
             Core.J.Velocity = velocity;
-            Core.J.SetActivationState(true);
+            Rouse();
         }
     }
 
@@ -73,14 +74,14 @@ public sealed class RigidBody : Component
         get
         {
             if (Core == null || isKinematic) return angularVelocity;
-            return Core.J.IsActive ? (Vector3)Core.J.AngularVelocity : Vector3.Zero;
+            return Core.J.IsActive || WakePending ? (Vector3)Core.J.AngularVelocity : Vector3.Zero;
         }
         set
         {
             angularVelocity = PhysicsMath.MaskAngular(PhysicsMath.Finite(value, Vector3.Zero, PhysicsWorld.MaxSpin), constraints);
             if (Core == null || isKinematic) return;
             Core.J.AngularVelocity = angularVelocity;
-            Core.J.SetActivationState(true);
+            Rouse();
         }
     }
 
@@ -125,7 +126,7 @@ public sealed class RigidBody : Component
             useGravity = value;
             if (Core == null) return;
             Core.J.AffectedByGravity = value;
-            Core.J.SetActivationState(true);
+            Rouse();
         }
     }
 
@@ -138,6 +139,7 @@ public sealed class RigidBody : Component
             isKinematic = value;
             if (Core == null) return;
             Core.SetKinematic(value);
+            WakePending = true;
         }
     }
 
@@ -157,21 +159,34 @@ public sealed class RigidBody : Component
                 Core.J.Velocity = PhysicsMath.MaskLinear(Core.J.Velocity, constraints);
                 Core.J.AngularVelocity = PhysicsMath.MaskAngular(Core.J.AngularVelocity, constraints);
             }
-            Core.J.SetActivationState(true);
+            Rouse();
         }
     }
 
-    public bool IsSleeping => Core != null && !Core.J.IsActive;
+    public bool IsSleeping => Core != null && !Core.J.IsActive && !WakePending;
 
-    public void WakeUp() => Core?.J.SetActivationState(true);
+    public void WakeUp()
+    {
+        if (Core != null) Rouse();
+    }
 
-    /// <summary>Puts the body to sleep until something touches or moves it.</summary>
+    /// <summary>Wakes the body at the next step; until then it already counts as awake.</summary>
+    private void Rouse()
+    {
+        Core!.J.SetActivationState(true);
+        WakePending = true;
+    }
+
+    /// <summary>Puts the body, and the bodies resting against it, to sleep until something touches or moves them.</summary>
     public void Sleep()
     {
-        if (Core == null) return;
+        if (Core == null || isKinematic) return;
+        WakePending = false;
+        ClearPending();
         Core.J.Velocity = JVector.Zero;
         Core.J.AngularVelocity = JVector.Zero;
-        Core.J.SetActivationState(false);
+        if (Core.J.Island != null) Core.J.World.ForceSleepIsland(Core.J.Island);
+        else Core.J.SetActivationState(false);
     }
 
     /// <summary>World position of the body as of the last physics step (the transform's, between steps).</summary>
@@ -197,7 +212,7 @@ public sealed class RigidBody : Component
             case ForceMode.Impulse: Velocity = Velocity + force / mass; break;
             case ForceMode.VelocityChange: Velocity = Velocity + force; break;
         }
-        Core.J.SetActivationState(true);
+        Rouse();
         World?.MarkForces(this);
     }
 
@@ -226,7 +241,7 @@ public sealed class RigidBody : Component
                 break;
             case ForceMode.VelocityChange: AngularVelocity = AngularVelocity + torque; break;
         }
-        Core.J.SetActivationState(true);
+        Rouse();
         World?.MarkForces(this);
     }
 
@@ -285,8 +300,8 @@ public sealed class RigidBody : Component
     internal void CaptureVelocities()
     {
         if (Core == null || isKinematic) return;
-        velocity = Core.J.IsActive ? Core.J.Velocity : Vector3.Zero;
-        angularVelocity = Core.J.IsActive ? Core.J.AngularVelocity : Vector3.Zero;
+        velocity = Velocity;
+        angularVelocity = AngularVelocity;
     }
 
     protected internal override void OnEnabled() => Physics.ActiveWorld.AddBody(this);
