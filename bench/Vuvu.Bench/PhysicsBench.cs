@@ -1,0 +1,76 @@
+using System.Diagnostics;
+using System.Numerics;
+using Vuvu.Engine;
+
+namespace Vuvu.Bench;
+
+/// <summary>
+/// Cost of one game physics step (two sub-steps and the syncs) with 200 awake bodies: packed in a pit
+/// (hundreds of contacts) and spread out (few contacts: mostly the syncs and the broad phase).
+/// </summary>
+internal static class PhysicsBench
+{
+    public static void ActiveBodies(List<(string, string)> rows)
+    {
+        Run(rows, packed: true);
+        Run(rows, packed: false);
+    }
+
+    private static void Run(List<(string, string)> rows, bool packed)
+    {
+        Engine.Engine.ResetAll(seed: 1);
+        Log.ToStderr = false;
+        var bodies = new List<RigidBody>();
+        SceneManager.Register("Pit", () =>
+        {
+            Wall(new Vector3(0, -0.5f, 0), new Vector3(12, 1, 12));
+            Wall(new Vector3(-6.5f, 5, 0), new Vector3(1, 10, 12));
+            Wall(new Vector3(6.5f, 5, 0), new Vector3(1, 10, 12));
+            Wall(new Vector3(0, 5, -6.5f), new Vector3(12, 10, 1));
+            Wall(new Vector3(0, 5, 6.5f), new Vector3(12, 10, 1));
+            var rand = new Random(7);
+            for (int i = 0; i < 200; i++)
+            {
+                var o = new SceneObject("Body" + i);
+                o.Transform.Position = packed
+                    ? new Vector3(i % 10 - 4.5f, 1 + i / 100 * 1.2f + i % 7 * 0.1f, i / 10 % 10 - 4.5f)
+                    : new Vector3((i % 10 - 4.5f) * 1.1f, 2 + i / 100 * 4f, (i / 10 % 10 - 4.5f) * 1.1f);
+                if (i % 2 == 0) o.AddComponent<BoxCollider>().Size = new Vector3(0.8f);
+                else o.AddComponent<SphereCollider>().Radius = 0.4f;
+                var rb = o.AddComponent<RigidBody>();
+                rb.UseGravity = false;
+                float speed = packed ? 3f : 1.5f;
+                rb.Velocity = new Vector3(rand.NextSingle() * 2 - 1, rand.NextSingle() * 2 - 1, rand.NextSingle() * 2 - 1) * speed;
+                bodies.Add(rb);
+            }
+        });
+        SceneManager.LoadNow("Pit");
+        var step = Engine.Engine.PhysicsPhase!;
+        for (int i = 0; i < 50; i++) step(GameTime.FixedDelta);
+
+        const int steps = 1000;
+        int awake = 0;
+        var sw = new Stopwatch();
+        for (int i = 0; i < steps; i++)
+        {
+            // Keep them moving: a kick now and then, outside the timing.
+            if (packed && i % 100 == 0)
+                foreach (var rb in bodies) rb.AddForce(new Vector3(0, 0, 0.5f) - rb.Transform.Position * 0.2f, ForceMode.VelocityChange);
+            sw.Start();
+            step(GameTime.FixedDelta);
+            sw.Stop();
+            if (i % 100 == 99) awake += bodies.Count(b => !b.IsSleeping);
+        }
+        var what = packed ? "packed" : "spread";
+        rows.Add(($"physics step, 200 bodies {what} (2 sub-steps + syncs)", $"{sw.Elapsed.TotalMilliseconds / steps:F3} ms"));
+        rows.Add(($"physics step, {what}: bodies awake (of 200)", $"{awake / (steps / 100)}"));
+        Engine.Engine.ResetAll();
+    }
+
+    private static void Wall(Vector3 at, Vector3 size)
+    {
+        var o = new SceneObject("Wall");
+        o.Transform.Position = at;
+        o.AddComponent<BoxCollider>().Size = size;
+    }
+}

@@ -1,0 +1,134 @@
+using System.Numerics;
+using Vuvu.Engine;
+using static Vuvu.Engine.Tests.Physics.PhysicsScenes;
+
+namespace Vuvu.Engine.Tests.Physics;
+
+public class JointTests : EngineTest
+{
+    [Theory]
+    [InlineData(30f)]
+    [InlineData(60f)]
+    public void A_hinge_turns_only_about_its_axis_and_within_its_limits(float limit)
+    {
+        SceneObject door = null!;
+        HingeJoint hinge = null!;
+        LoadScene("Door", () =>
+        {
+            door = Box("Door", new Vector3(0, 2, 0), gravity: false);
+            door.GetComponent<BoxCollider>()!.Size = new Vector3(1, 2, 0.1f);
+            hinge = door.AddComponent<HingeJoint>();
+            hinge.Anchor = new Vector3(-0.5f, 0, 0);
+            hinge.Axis = Vector3.UnitY;
+            hinge.UseLimits = true;
+            hinge.MinAngle = -limit;
+            hinge.MaxAngle = limit;
+        });
+        Step(2);
+        float maxSeen = 0;
+        for (int i = 0; i < 90; i++)
+        {
+            door.Body().AddForceAtPosition(new Vector3(0, 0, 5), door.Transform.TransformPoint(new Vector3(0.5f, 0, 0)));
+            Step();
+            maxSeen = MathF.Max(maxSeen, MathF.Abs(hinge.Angle));
+            // The hinge line stays put.
+            Assert.InRange(Vector3.Distance(door.Transform.TransformPoint(new Vector3(-0.5f, 0, 0)), new Vector3(-0.5f, 2, 0)), 0f, 0.05f);
+        }
+        Assert.InRange(maxSeen, limit - 5f, limit + 4f);
+        Assert.InRange(MathX.Angle(door.Transform.Up, Vector3.UnitY), 0f, 1f);
+    }
+
+    [Fact]
+    public void A_fixed_joint_keeps_two_bodies_together()
+    {
+        SceneObject a = null!, b = null!;
+        LoadScene("Weld", () =>
+        {
+            Floor();
+            a = Box("A", new Vector3(0, 3, 0));
+            b = Box("B", new Vector3(1.5f, 3.5f, 0));
+            a.AddComponent<FixedJoint>().ConnectedBody = b.Body();
+        });
+        Step(2);
+        var offset = Vector3.Transform(b.Transform.Position - a.Transform.Position, Quaternion.Inverse(a.Transform.Rotation));
+        a.Body().AddForce(new Vector3(2, 4, 1), ForceMode.Impulse);
+        Step(120);
+        var now = Vector3.Transform(b.Transform.Position - a.Transform.Position, Quaternion.Inverse(a.Transform.Rotation));
+        Assert.InRange(Vector3.Distance(offset, now), 0f, 0.05f);
+        Assert.True(a.Transform.Position.Y < 2f);
+    }
+
+    [Fact]
+    public void Enabling_a_joint_again_anchors_it_at_the_new_placement()
+    {
+        SceneObject ball = null!;
+        FixedJoint pin = null!;
+        LoadScene("Pin", () =>
+        {
+            ball = Ball("Ball", new Vector3(0, 3, 0));
+            pin = ball.AddComponent<FixedJoint>();
+        });
+        Step(60);
+        Assert.InRange(Vector3.Distance(ball.Transform.Position, new Vector3(0, 3, 0)), 0f, 0.02f);
+
+        pin.Enabled = false;
+        Step(30);
+        Assert.True(ball.Transform.Position.Y < 2.5f);
+        ball.Transform.Position = new Vector3(4, 5, 0);
+        pin.Enabled = true;
+        Step(60);
+        Assert.InRange(Vector3.Distance(ball.Transform.Position, new Vector3(4, 5, 0)), 0f, 0.05f);
+    }
+
+    [Fact]
+    public void A_limb_joint_holds_the_socket_and_keeps_the_swing_in_its_cone()
+    {
+        SceneObject upper = null!, lower = null!;
+        LoadScene("Limb", () =>
+        {
+            upper = Box("Upper", new Vector3(0, 3, 0), body: false);
+            upper.AddComponent<RigidBody>().IsKinematic = true;
+            lower = new SceneObject("Lower");
+            lower.Transform.Position = new Vector3(0, 2, 0);
+            lower.AddComponent<CapsuleCollider>().Height = 1.6f;
+            lower.GetComponent<CapsuleCollider>()!.Radius = 0.2f;
+            lower.AddComponent<RigidBody>();
+            var joint = lower.AddComponent<CharacterJoint>();
+            joint.ConnectedBody = upper.Body();
+            joint.Anchor = new Vector3(0, 0.9f, 0);
+            joint.SwingLimit = 40f;
+        });
+        Step(2);
+        float maxSwing = 0;
+        for (int i = 0; i < 120; i++)
+        {
+            lower.Body().AddForce(new Vector3(30, 0, 0));
+            Step();
+            maxSwing = MathF.Max(maxSwing, MathX.Angle(lower.Transform.Up, Vector3.UnitY));
+            Assert.InRange(Vector3.Distance(lower.Transform.TransformPoint(new Vector3(0, 0.9f, 0)), new Vector3(0, 2.9f, 0)), 0f, 0.06f);
+        }
+        Assert.InRange(maxSwing, 30f, 44f);
+    }
+
+    [Fact]
+    public void A_spring_pulls_a_body_back_towards_its_anchor()
+    {
+        SceneObject ball = null!, hook = null!;
+        LoadScene("Spring", () =>
+        {
+            hook = Box("Hook", new Vector3(0, 3, 0), body: false);
+            hook.AddComponent<RigidBody>().IsKinematic = true;
+            ball = Ball("Ball", new Vector3(0, 3, 0), radius: 0.2f, gravity: false);
+            var spring = ball.AddComponent<SpringJoint>();
+            spring.ConnectedBody = hook.Body();
+            spring.Spring = 50f;
+            spring.Damper = 5f;
+        });
+        Step(2);
+        ball.Transform.Position = new Vector3(2, 3, 0);
+        Step(3);
+        Assert.True(ball.Body().Velocity.X < -0.5f);
+        Step(240);
+        Assert.InRange(Vector3.Distance(ball.Transform.Position, new Vector3(0, 3, 0)), 0f, 0.1f);
+    }
+}

@@ -1,0 +1,73 @@
+using System.Numerics;
+using Vuvu.Engine;
+using static Vuvu.Engine.Tests.Physics.PhysicsScenes;
+
+namespace Vuvu.Engine.Tests.Physics;
+
+public class WorldLifetimeTests : EngineTest
+{
+    [Fact]
+    public void A_scene_load_drops_the_old_world_and_a_kept_body_goes_on_in_the_next()
+    {
+        SceneObject kept = null!;
+        SceneManager.Register("B", () => Floor());
+        LoadScene("A", () =>
+        {
+            Floor();
+            Box("Left behind", new Vector3(3, 0.5f, 0));
+            kept = Ball("Kept", new Vector3(0, 4, 0), radius: 0.25f);
+        });
+        Objects.KeepAcrossScenes(kept);
+        Step(10);
+        SceneManager.LoadNow("B");
+
+        // The old scene's colliders are gone: nothing at x = 3.
+        Assert.False(Vuvu.Engine.Physics.Raycast(new Ray(new Vector3(3, 5, 0), -Vector3.UnitY), 10f, LayerMask.Everything, out var hit)
+                     && hit.Collider.Name == "Left behind");
+        Step(120);
+        Assert.InRange(kept.Transform.Position.Y, 0.2f, 0.3f);
+        // The kept ball and the new floor.
+        Assert.Equal(2, Vuvu.Engine.Physics.BodyCount);
+    }
+
+    [Fact]
+    public void Disabling_a_body_leaves_its_colliders_fixed_and_enabling_it_again_lets_them_fall()
+    {
+        SceneObject box = null!;
+        LoadScene("Toggle", () =>
+        {
+            Floor();
+            box = Box("Box", new Vector3(0, 3, 0));
+        });
+        box.Body().Enabled = false;
+        Step(30);
+        Assert.Equal(3f, box.Transform.Position.Y);
+        Assert.True(Vuvu.Engine.Physics.Raycast(new Ray(new Vector3(0, 10, 0), -Vector3.UnitY), 20f, LayerMask.Everything, out var hit));
+        Assert.Same(box, hit.Collider.Owner);
+        Assert.Null(hit.RigidBody);
+
+        box.Body().Enabled = true;
+        Step(120);
+        Assert.InRange(box.Transform.Position.Y, 0.45f, 0.55f);
+    }
+
+    [Fact]
+    public void Waking_and_writing_velocity_rouse_a_sleeping_body()
+    {
+        SceneObject box = null!;
+        LoadScene("Nap", () =>
+        {
+            Floor();
+            box = Box("Box", new Vector3(0, 0.5f, 0));
+        });
+        var rb = box.Body();
+        rb.Sleep();
+        Assert.True(rb.IsSleeping);
+        Assert.Equal(Vector3.Zero, rb.Velocity);
+        rb.Velocity = new Vector3(0, 2, 0);
+        Assert.False(rb.IsSleeping);
+        Assert.Equal(2f, rb.Velocity.Y);
+        Step(6);
+        Assert.True(box.Transform.Position.Y > 0.6f);
+    }
+}
