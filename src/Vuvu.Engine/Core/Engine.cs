@@ -86,6 +86,7 @@ public static class Engine
         Pointer.Reset();
         Keyboard.Reset();
         Application.Reset();
+        HostControls.Reset();
         Camera.ResetAll();
         RenderSettings.Reset();
         Overlay2D.Reset();
