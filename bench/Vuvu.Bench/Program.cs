@@ -6,6 +6,7 @@ using Vuvu.Bench;
 var rows = new List<(string What, string Value)>();
 EngineBench.DenseScene(rows);
 BootBench.BootToMenu(rows);
+RenderBench.Run(rows);
 
 Console.WriteLine();
 Console.WriteLine($"{"measurement",-52} value");

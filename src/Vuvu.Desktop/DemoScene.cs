@@ -20,11 +20,17 @@ internal static class DemoScene
 
     public static void Start(LaunchOptions options)
     {
-        SceneManager.Register(Name, () => Build(crowd: false));
-        SceneManager.Register(CrowdName, () => Build(crowd: true));
+        Register();
         var scene = options.Scene is { } s && SceneManager.IsRegistered(s) ? s : Name;
         SceneManager.LoadNow(scene);
         Overlay2D.Add(0, Paint);
+    }
+
+    /// <summary>Makes the demo scenes loadable by name (also beside the game, for frame timing).</summary>
+    public static void Register()
+    {
+        SceneManager.Register(Name, () => Build(crowd: false));
+        SceneManager.Register(CrowdName, () => Build(crowd: true));
     }
 
     private static SceneObject Shape(string name, PrimitiveMesh mesh, Vector3 pos, Vector3 size, Color color, Transform? parent = null)

@@ -72,7 +72,11 @@ public static class DesktopHost
         using var player = new ScriptPlayer(script);
         try
         {
-            if (StartGame != null) StartGame(options, dataDir);
+            if (StartGame != null)
+            {
+                DemoScene.Register();
+                StartGame(options, dataDir);
+            }
             else DemoScene.Start(options);
         }
         catch (Exception e)
