@@ -91,6 +91,7 @@ public static class Engine
         RenderSettings.Reset();
         Overlay2D.Reset();
         Assets.Reset();
+        Textures.Reset();
         AudioSource.ResetAll();
         Tweening.TweenSystem.Reset();
         UI.UiSystem.Reset();
