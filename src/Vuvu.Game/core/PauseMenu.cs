@@ -40,7 +40,7 @@ public class PauseMenu : Behaviour
 
     private Canvas canvas = null!;
     private UiSlider volume = null!;
-    private UiImage volumeFill = null!;
+    private UiImage volumeFill = null!, knob = null!;
     private UiText volumeLabel = null!, muteLabel = null!, fullscreenLabel = null!;
     private UiImage muteImage = null!;
     private bool open;
@@ -122,12 +122,13 @@ public class PauseMenu : Behaviour
         if (volume == null) return;
         volume.SetValueWithoutNotify(HostControls.Volume);
         volumeFill.Color = HostControls.Muted ? MutedFill : Fill;
+        knob.Outline = volumeFill.Color;
         volumeLabel.Text = HostControls.Muted
             ? "VOLUME  (muted)"
             : "VOLUME  " + Math.Round(HostControls.Volume * 100).ToString(CultureInfo.InvariantCulture) + "%";
         muteLabel.Text = HostControls.Muted ? "UNMUTE" : "MUTE";
         muteImage.Color = HostControls.Muted ? Ribbon : Blue;
-        fullscreenLabel.Text = HostControls.Fullscreen ? "WINDOW" : "FULLSCREEN";
+        fullscreenLabel.Text = HostControls.Fullscreen ? "WINDOWED" : "FULLSCREEN";
     }
 
     private void Build()
@@ -166,7 +167,7 @@ public class PauseMenu : Behaviour
         volume.Background.CornerRadius = 30;
         volumeFill = volume.Fill!;
         volumeFill.CornerRadius = 30;
-        var knob = Ui.Panel(volumeFill.Transform, "Knob", Color.White, 45);
+        knob = Ui.Panel(volumeFill.Transform, "Knob", Color.White, 45);
         knob.Outline = Fill;
         knob.OutlineWidth = 8;
         knob.Rect().Place(new Vector2(1f, 0.5f), Vector2.Zero, new Vector2(90, 90));
