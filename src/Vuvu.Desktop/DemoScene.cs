@@ -20,11 +20,17 @@ internal static class DemoScene
 
     public static void Start(LaunchOptions options)
     {
-        SceneManager.Register(Name, () => Build(crowd: false));
-        SceneManager.Register(CrowdName, () => Build(crowd: true));
+        Register();
         var scene = options.Scene is { } s && SceneManager.IsRegistered(s) ? s : Name;
         SceneManager.LoadNow(scene);
         Overlay2D.Add(0, Paint);
+    }
+
+    /// <summary>Makes the demo scenes loadable by name (also beside the game, for frame timing).</summary>
+    public static void Register()
+    {
+        SceneManager.Register(Name, () => Build(crowd: false));
+        SceneManager.Register(CrowdName, () => Build(crowd: true));
     }
 
     private static SceneObject Shape(string name, PrimitiveMesh mesh, Vector3 pos, Vector3 size, Color color, Transform? parent = null)
@@ -65,6 +71,19 @@ internal static class DemoScene
 
         if (!crowd)
         {
+            // Textured: a tiled rug and a picture (sun at its top right) on a stand.
+            Textures.Register("demo-checker", Textures.Checker("demo-checker", 64, 4, Color.White, Color.FromHex("#7FD6D3")));
+            Textures.Register("demo-picture", Picture());
+            var rug = Shape("CheckerRug", PrimitiveMesh.Cube, new Vector3(0, 0.03f, 1.5f), new Vector3(3f, 0.04f, 3f), Color.White).GetComponent<MeshRenderer>()!;
+            rug.Material.Texture = "demo-checker";
+            rug.Material.TextureScale = new Vector2(2, 2);
+            rug.IsStatic = true;
+            var frame = Shape("Frame", PrimitiveMesh.Cube, new Vector3(0, 2.4f, 7f), new Vector3(3.2f, 2.2f, 0.2f), Color.FromHex("#8D5A3B"));
+            var picture = Shape("Picture", PrimitiveMesh.Quad, new Vector3(0, 2.4f, 6.89f), new Vector3(2.8f, 1.8f, 1f), Color.White);
+            picture.GetComponent<MeshRenderer>()!.Material.Texture = "demo-picture";
+            picture.GetComponent<MeshRenderer>()!.CastShadow = false;
+            frame.GetComponent<MeshRenderer>()!.CastShadow = false;
+
             var cube = Shape("Cube", PrimitiveMesh.Cube, new Vector3(-2f, 0.6f, 0f), new Vector3(1.2f), Palette[0]);
             cube.AddComponent<Spin>().Speed = new Vector3(0, 40, 0);
             var ball = Shape("Ball", PrimitiveMesh.Sphere, new Vector3(0f, 1.6f, 0.5f), new Vector3(1.2f), Palette[3]);
@@ -94,6 +113,22 @@ internal static class DemoScene
             o.AddComponent<Spin>().Speed = new Vector3(0, 30 + n % 7 * 10, 0);
             n++;
         }
+    }
+
+    private static Sprite Picture()
+    {
+        const int w = 96, h = 64;
+        var px = new byte[w * h * 4];
+        for (int y = 0; y < h; y++)
+        for (int x = 0; x < w; x++)
+        {
+            int i = (y * w + x) * 4;
+            bool sun = (x - 76) * (x - 76) + (y - 14) * (y - 14) < 100;
+            bool hill = y > 40 + 8 * MathF.Sin(x * 0.08f);
+            var (r, g, b) = sun ? (255, 214, 61) : hill ? (107, 203, 119) : (120 + y, 190 + y / 2, 255);
+            px[i] = (byte)r; px[i + 1] = (byte)g; px[i + 2] = (byte)b; px[i + 3] = 255;
+        }
+        return new Sprite("demo-picture", w, h, px);
     }
 
     private static Sprite? badge;

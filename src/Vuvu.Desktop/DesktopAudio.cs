@@ -4,25 +4,25 @@ using Vuvu.Engine;
 namespace Vuvu.Desktop;
 
 /// <summary>The audio device, when there is one: master volume, mute, ducking while unfocused.</summary>
-internal sealed class DesktopAudio : IDisposable
+public sealed class DesktopAudio : IDisposable
 {
     public const float DuckedLevel = 0.3f;
 
     private float applied = -1;
 
-    public bool Ready { get; private set; }
+    internal bool Ready { get; private set; }
 
-    public void Open()
+    internal void Open()
     {
         Raylib.InitAudioDevice();
         Ready = Raylib.IsAudioDeviceReady();
         if (!Ready) Log.Info("No audio device; the game runs silently.");
     }
 
-    public void Apply(DesktopSettings settings, bool focused)
+    internal void Apply(DesktopSettings settings, bool focused)
     {
         if (!Ready) return;
-        float level = settings.Muted ? 0f : Math.Clamp(settings.Volume, 0f, 1f) * (focused ? 1f : DuckedLevel);
+        float level = SettingsLink.AudioLevel(settings, focused);
         if (level == applied) return;
         applied = level;
         Raylib.SetMasterVolume(level);

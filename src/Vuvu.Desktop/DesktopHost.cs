@@ -46,6 +46,11 @@ public static class DesktopHost
 
         Engine.Engine.ResetAll(options.Seed);
         WallClock.SetStart(options.Clock);
+        SettingsLink.Attach(settings, window.Fullscreen, wish =>
+        {
+            if (wish != window.Fullscreen) window.ToggleFullscreen();
+            return window.Fullscreen;
+        });
         App.RecordOnly = false;
         Script? script = null;
         try
@@ -67,7 +72,11 @@ public static class DesktopHost
         using var player = new ScriptPlayer(script);
         try
         {
-            if (StartGame != null) StartGame(options, dataDir);
+            if (StartGame != null)
+            {
+                DemoScene.Register();
+                StartGame(options, dataDir);
+            }
             else DemoScene.Start(options);
         }
         catch (Exception e)
@@ -88,15 +97,14 @@ public static class DesktopHost
             double frameStart = clock.Elapsed.TotalSeconds;
 
             window.TrackMinimize();
+            // M and the pause keys reach the game through the keyboard; its controls come back here.
             input.PointerFromScript = script != null && !player.IsFinished;
             foreach (var key in input.Poll(renderer.Picture))
+                if (key == "F11") HostControls.Fullscreen = !HostControls.Fullscreen;
+            if (HostControls.Fullscreen != window.Fullscreen)
             {
-                if (key == "F11")
-                {
-                    window.ToggleFullscreen();
-                    settings.Fullscreen = window.Fullscreen;
-                }
-                else if (key == "M") settings.Muted = !settings.Muted;
+                settings.Fullscreen = window.Fullscreen;
+                HostControls.Report(HostControls.Volume, HostControls.Muted, window.Fullscreen);
             }
             if (!window.Fullscreen && !window.Minimized)
             {

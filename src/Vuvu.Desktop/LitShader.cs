@@ -5,21 +5,25 @@ internal static class LitShader
 {
     public const int MaxPointLights = 4;
 
-    // Per-vertex material data: texcoord x = gloss, y = 1 for unlit; the tangent slot = emission.
+    // Per-vertex material data: texcoord x = gloss, y = 1 for unlit; the tangent slot = emission
+    // and, in w, 1 when texture0 is sampled at the second texcoord.
     public const string Vertex = """
         #version 330
         in vec3 vertexPosition;
         in vec2 vertexTexCoord;
         in vec4 vertexColor;
         in vec4 vertexTangent;
+        in vec2 vertexTexCoord2;
         uniform mat4 mvp;
         out vec3 fragPosition;
         out vec4 fragColor;
         out vec2 fragMaterial;
-        out vec3 fragEmission;
+        out vec4 fragEmission;
+        out vec2 fragUV;
         void main()
         {
-            fragEmission = vertexTangent.rgb;
+            fragEmission = vertexTangent;
+            fragUV = vertexTexCoord2;
             fragPosition = vertexPosition;
             fragColor = vertexColor;
             fragMaterial = vertexTexCoord;
@@ -32,7 +36,9 @@ internal static class LitShader
         in vec3 fragPosition;
         in vec4 fragColor;
         in vec2 fragMaterial;
-        in vec3 fragEmission;
+        in vec4 fragEmission;
+        in vec2 fragUV;
+        uniform sampler2D texture0;
         uniform vec3 lightDirection;
         uniform vec3 lightColor;
         uniform vec3 ambient;
@@ -44,10 +50,17 @@ internal static class LitShader
         void main()
         {
             vec3 base = fragColor.rgb;
-            vec3 emission = fragEmission;
+            float alpha = fragColor.a;
+            if (fragEmission.w > 0.5)
+            {
+                vec4 texel = texture(texture0, fragUV);
+                base *= texel.rgb;
+                alpha *= texel.a;
+            }
+            vec3 emission = fragEmission.rgb;
             if (fragMaterial.y > 0.5)
             {
-                finalColor = vec4(base + emission, fragColor.a);
+                finalColor = vec4(base + emission, alpha);
                 return;
             }
             // Flat shading: the face's own slope gives its normal.
@@ -71,7 +84,7 @@ internal static class LitShader
                 light += pointColors[i] * pd * fall;
                 highlight += pointColors[i] * pow(max(dot(n, normalize(l + v)), 0.0), 24.0) * fragMaterial.x * fall;
             }
-            finalColor = vec4(base * light + highlight + emission, fragColor.a);
+            finalColor = vec4(base * light + highlight + emission, alpha);
         }
         """;
 }

@@ -23,6 +23,14 @@ internal sealed class SceneRenderer : IDisposable
         public EColor OutlineColor;
         public bool CastShadow;
         public float Depth;
+        public Sprite? Texture;
+        public Vector2 TextureScale, TextureOffset;
+    }
+
+    private sealed class Uploaded
+    {
+        public Texture2D Texture;
+        public int Version;
     }
 
     private const int GlZero = 0, GlOne = 1, GlOneMinusDstAlpha = 0x0305, GlFuncAdd = 0x8006, GlMax = 0x8008;
@@ -40,6 +48,13 @@ internal sealed class SceneRenderer : IDisposable
     private int pointCount;
     private bool haveDirectional;
     private Vector3 cameraPos, cameraForward;
+    private readonly Dictionary<Sprite, Uploaded> textures = new(ReferenceEqualityComparer.Instance);
+    private readonly HashSet<string> missingTextures = new(StringComparer.Ordinal);
+    private readonly List<Sprite> staleTextures = new();
+    private Texture2D defaultAlbedo;
+    private Sprite? bound;
+    private int texturedCount;
+    private long frame;
 
     public SceneRenderer()
     {
@@ -57,6 +72,7 @@ internal sealed class SceneRenderer : IDisposable
         locPointCount = Raylib.GetShaderLocation(shader, "pointCount");
         litMaterial = Raylib.LoadMaterialDefault();
         if (Raylib.IsShaderValid(shader)) litMaterial.Shader = shader;
+        unsafe { defaultAlbedo = litMaterial.Maps[(int)MaterialMapIndex.Albedo].Texture; }
         plainMaterial = Raylib.LoadMaterialDefault();
     }
 
@@ -72,6 +88,9 @@ internal sealed class SceneRenderer : IDisposable
     public void Dispose()
     {
         stream.Dispose();
+        SetAlbedo(defaultAlbedo);
+        foreach (var t in textures.Values) Raylib.UnloadTexture(t.Texture);
+        textures.Clear();
         Raylib.UnloadMaterial(litMaterial);
         Raylib.UnloadMaterial(plainMaterial);
         if (!Raylib.IsShaderValid(shader) && shader.Id != 0) Raylib.UnloadShader(shader);
@@ -81,8 +100,13 @@ internal sealed class SceneRenderer : IDisposable
     /// <summary>Draws the scene as seen by <paramref name="camera"/> into the current target.</summary>
     public void Draw(Camera camera)
     {
+        frame++;
+        texturedCount = 0;
         Collect(camera);
         LastItemCount = opaque.Count + transparent.Count;
+        // Textured items after the plain ones, grouped by texture: one switch per texture.
+        if (texturedCount > 0) opaque.Sort(static (a, b) => string.CompareOrdinal(a.Texture?.Name, b.Texture?.Name));
+        if (frame % 300 == 0) ReleaseStaleTextures();
 
         var projection = RaylibMirror.Perspective(camera.FieldOfView, camera.Aspect, camera.NearClip, camera.FarClip);
         var view = RaylibMirror.ViewForRaylib(camera.ViewMatrix);
@@ -185,7 +209,11 @@ internal sealed class SceneRenderer : IDisposable
             Outlined = mr.Outlined,
             OutlineColor = mr.OutlineColor,
             CastShadow = mr.CastShadow && !mr.IsStatic,
+            Texture = TextureFor(m),
+            TextureScale = m.TextureScale,
+            TextureOffset = m.TextureOffset,
         };
+        if (item.Texture != null) texturedCount++;
         item.Depth = Vector3.Dot(item.Matrix.Translation - cameraPos, cameraForward);
         if (m.Color.A < 0.999f) transparent.Add(item);
         else opaque.Add(item);
@@ -234,8 +262,81 @@ internal sealed class SceneRenderer : IDisposable
         for (int i = 0; i < span.Length; i++)
         {
             ref var it = ref span[i];
+            if (it.Texture != bound) Bind(it.Texture);
             Emit(it, it.Matrix, it.Color, it.Gloss, it.Unlit, it.Emission, hull: false);
             if (outlines && it.Outlined) EmitOutline(it);
+        }
+        if (bound != null) Bind(null);
+    }
+
+    // ---- textures ----
+
+    private Sprite? TextureFor(Vuvu.Engine.Material m)
+    {
+        if (m.Texture == null) return null;
+        var s = Textures.Get(m.Texture);
+        if (s == null && missingTextures.Add(m.Texture)) Log.Warning($"No texture named '{m.Texture}'; drawn in its plain colour.");
+        return s;
+    }
+
+    /// <summary>Flushes what was drawn with the current texture and continues with another.</summary>
+    private void Bind(Sprite? sprite)
+    {
+        stream.End();
+        SetAlbedo(sprite == null ? defaultAlbedo : Upload(sprite));
+        bound = sprite;
+        stream.Begin(litMaterial);
+    }
+
+    private unsafe void SetAlbedo(Texture2D t) => litMaterial.Maps[(int)MaterialMapIndex.Albedo].Texture = t;
+
+    private Texture2D Upload(Sprite s)
+    {
+        if (textures.TryGetValue(s, out var up))
+        {
+            if (up.Version != s.Version)
+            {
+                Raylib.UpdateTexture(up.Texture, s.Rgba);
+                Raylib.GenTextureMipmaps(ref up.Texture);
+                up.Version = s.Version;
+            }
+            return up.Texture;
+        }
+        var handle = System.Runtime.InteropServices.GCHandle.Alloc(s.Rgba, System.Runtime.InteropServices.GCHandleType.Pinned);
+        Texture2D tex;
+        try
+        {
+            unsafe
+            {
+                var image = new Image
+                {
+                    Data = (void*)handle.AddrOfPinnedObject(),
+                    Width = s.Width,
+                    Height = s.Height,
+                    Mipmaps = 1,
+                    Format = PixelFormat.UncompressedR8G8B8A8,
+                };
+                tex = Raylib.LoadTextureFromImage(image);
+            }
+        }
+        finally { handle.Free(); }
+        Raylib.GenTextureMipmaps(ref tex);
+        Raylib.SetTextureFilter(tex, TextureFilter.Trilinear);
+        Raylib.SetTextureWrap(tex, TextureWrap.Repeat);
+        textures[s] = new Uploaded { Texture = tex, Version = s.Version };
+        return tex;
+    }
+
+    /// <summary>Frees the textures whose pictures were replaced or removed from the registry.</summary>
+    private void ReleaseStaleTextures()
+    {
+        staleTextures.Clear();
+        foreach (var s in textures.Keys)
+            if (!ReferenceEquals(Textures.Get(s.Name), s)) staleTextures.Add(s);
+        foreach (var s in staleTextures)
+        {
+            Raylib.UnloadTexture(textures[s].Texture);
+            textures.Remove(s);
         }
     }
 
@@ -272,6 +373,11 @@ internal sealed class SceneRenderer : IDisposable
         var mesh = MeshFor(it, it.Matrix);
         // Mirroring z flips every winding; a negative scale flips it back; a hull shows its inside.
         bool keepOrder = (m.GetDeterminant() < 0) != hull;
+        if (it.Texture != null && !hull)
+        {
+            EmitTextured(it, mesh, m, color, gloss, unlit, emission, keepOrder);
+            return;
+        }
 
         var pos = mesh.Positions;
         var idx = mesh.Indices;
@@ -289,6 +395,34 @@ internal sealed class SceneRenderer : IDisposable
         {
             if (keepOrder) stream.Triangle(first + idx[t], first + idx[t + 1], first + idx[t + 2]);
             else stream.Triangle(first + idx[t], first + idx[t + 2], first + idx[t + 1]);
+        }
+    }
+
+    /// <summary>Each triangle with its own three vertices, so every face gets its own texture coordinates.</summary>
+    private void EmitTextured(in Item it, TriangleMesh mesh, in Matrix4x4 m, EColor color, float gloss, bool unlit, EColor emission, bool keepOrder)
+    {
+        var pos = mesh.Positions;
+        var idx = mesh.Indices;
+        var c = RaylibMirror.Color(color);
+        var uv = new Vector2(gloss, unlit ? 1f : 0f);
+        var glow = new Vector4(emission.R, emission.G, emission.B, 1);
+        Span<Vector3> corner = stackalloc Vector3[3];
+        for (int t = 0; t < idx.Length; t += 3)
+        {
+            corner[0] = pos[idx[t]];
+            corner[1] = pos[idx[t + 1]];
+            corner[2] = pos[idx[t + 2]];
+            var n = Vector3.Cross(corner[1] - corner[0], corner[2] - corner[0]);
+            int first = stream.Reserve(3, 3);
+            for (int k = 0; k < 3; k++)
+            {
+                var tc = FaceMapping.TexCoord(FaceMapping.FaceUv(corner[k], n), it.TextureScale, it.TextureOffset);
+                var p = Vector3.Transform(corner[k], m);
+                p.Z = -p.Z;
+                stream.Vertex(p, uv, tc, glow, c);
+            }
+            if (keepOrder) stream.Triangle(first, first + 1, first + 2);
+            else stream.Triangle(first, first + 2, first + 1);
         }
     }
 

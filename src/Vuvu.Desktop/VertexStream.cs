@@ -52,9 +52,14 @@ internal sealed unsafe class VertexStream : IDisposable
     }
 
     /// <summary>Adds a vertex in Raylib space. <paramref name="extra"/> is the tangent slot, free for per-vertex data.</summary>
-    public void Vertex(Vector3 p, Vector2 uv, Vector4 extra, Raylib_cs.Color c)
+    public void Vertex(Vector3 p, Vector2 uv, Vector4 extra, Raylib_cs.Color c) => Vertex(p, uv, default, extra, c);
+
+    /// <summary>Adds a vertex with a texture coordinate in the second texcoord slot.</summary>
+    public void Vertex(Vector3 p, Vector2 uv, Vector2 texCoord, Vector4 extra, Raylib_cs.Color c)
     {
         int i = vertexCount++;
+        var t2 = current.TexCoords2 + i * 2;
+        t2[0] = texCoord.X; t2[1] = texCoord.Y;
         var v = current.Vertices + i * 3;
         v[0] = p.X; v[1] = p.Y; v[2] = p.Z;
         var t = current.TexCoords + i * 2;
@@ -84,6 +89,7 @@ internal sealed unsafe class VertexStream : IDisposable
         var m = new Mesh(VertexCapacity, IndexCapacity / 3);
         m.AllocVertices();
         m.AllocTexCoords();
+        m.AllocTexCoords2();
         m.AllocTangents();
         m.AllocColors();
         m.AllocIndices();
@@ -96,6 +102,7 @@ internal sealed unsafe class VertexStream : IDisposable
         if (indexCount == 0) return;
         Raylib.UpdateMeshBuffer(current, Mesh.VboIdIndexVertices, current.Vertices, vertexCount * 12, 0);
         Raylib.UpdateMeshBuffer(current, Mesh.VboIdIndexTexCoords, current.TexCoords, vertexCount * 8, 0);
+        Raylib.UpdateMeshBuffer(current, Mesh.VboIdIndexTexCoords2, current.TexCoords2, vertexCount * 8, 0);
         Raylib.UpdateMeshBuffer(current, Mesh.VboIdIndexColors, current.Colors, vertexCount * 4, 0);
         Raylib.UpdateMeshBuffer(current, Mesh.VboIdIndexTangents, current.Tangents, vertexCount * 16, 0);
         Rlgl.UpdateVertexBufferElements(current.VboId[Mesh.VboIdIndexIndices], current.Indices, indexCount * 2, 0);

@@ -86,10 +86,12 @@ public static class Engine
         Pointer.Reset();
         Keyboard.Reset();
         Application.Reset();
+        HostControls.Reset();
         Camera.ResetAll();
         RenderSettings.Reset();
         Overlay2D.Reset();
         Assets.Reset();
+        Textures.Reset();
         AudioSource.ResetAll();
         Tweening.TweenSystem.Reset();
         UI.UiSystem.Reset();

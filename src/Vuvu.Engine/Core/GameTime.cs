@@ -14,7 +14,7 @@ public static class GameTime
 
     private static float scale = 1f;
     private static float delta, unscaledDelta;
-    private static double now, unscaledNow, accumulator;
+    private static double now, unscaledNow, liveRealNow, accumulator;
 
     /// <summary>Global time scale (0 freezes scaled time).</summary>
     public static float Scale
@@ -38,6 +38,10 @@ public static class GameTime
     internal static double NowPrecise => now;
     internal static double UnscaledNowPrecise => unscaledNow;
 
+    /// <summary>Real seconds of the frames the game ran: stands still while it is suspended (paused,
+    /// in the background), so real-time waits and tweens resume where they stopped.</summary>
+    internal static double LiveRealNowPrecise => liveRealNow;
+
     public static long FrameCount { get; private set; }
 
     /// <summary>Frame-rate wish of the game; the host paces frames itself.</summary>
@@ -52,6 +56,7 @@ public static class GameTime
         delta = unscaledDelta * scale;
         now += delta;
         unscaledNow += unscaledDelta;
+        liveRealNow += unscaledDelta;
         FrameCount++;
     }
 
@@ -86,7 +91,7 @@ public static class GameTime
     {
         scale = 1f;
         delta = unscaledDelta = 0;
-        now = unscaledNow = accumulator = 0;
+        now = unscaledNow = liveRealNow = accumulator = 0;
         FrameCount = 0;
         TargetFrameRate = 60;
         InPhysicsStep = false;

@@ -66,6 +66,9 @@ public static class SceneManager
     private static string? pendingLoad;
     private static Scene? building;
 
+    // Objects kept across scenes while their scene was still being built: awakened with it.
+    private static readonly List<SceneObject> keptWhileBuilding = new();
+
     /// <summary>Objects kept across loads live here.</summary>
     public static Scene Persistent { get; private set; } = new(PersistentSceneName) { IsLoaded = true };
 
@@ -130,6 +133,8 @@ public static class SceneManager
         }
         scene.IsLoaded = true;
         foreach (var root in scene.Roots.ToArray()) Lifecycle.AwakenTree(root);
+        foreach (var kept in keptWhileBuilding.ToArray()) Lifecycle.AwakenTree(kept);
+        keptWhileBuilding.Clear();
         try { Loaded?.Invoke(scene); }
         catch (Exception e) { Log.Exception(e, "scene loaded listener"); }
     }
@@ -146,6 +151,7 @@ public static class SceneManager
     {
         var root = o;
         while (root.Transform.Parent != null) root = root.Transform.Parent.Owner;
+        if (building != null && root.Scene == building) keptWhileBuilding.Add(root);
         root.MoveToScene(Persistent);
     }
 
@@ -157,6 +163,7 @@ public static class SceneManager
         Persistent = new Scene(PersistentSceneName) { IsLoaded = true };
         pendingLoad = null;
         building = null;
+        keptWhileBuilding.Clear();
         Loaded = null;
         Unloaded = null;
         if (!keepRegistrations) builders.Clear();

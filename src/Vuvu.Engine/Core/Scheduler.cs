@@ -78,7 +78,7 @@ internal static class Scheduler
         c.Action = action;
         c.Method = method;
         c.RealTime = realTime;
-        c.Due = (realTime ? GameTime.UnscaledNowPrecise : GameTime.NowPrecise) + Math.Max(0f, delay);
+        c.Due = (realTime ? GameTime.LiveRealNowPrecise : GameTime.NowPrecise) + Math.Max(0f, delay);
         c.Cancelled = false;
         calls.Add(c);
     }
@@ -130,7 +130,7 @@ internal static class Scheduler
     /// <summary>Runs every delayed call and routine step that is due this frame.</summary>
     internal static void RunDue()
     {
-        double now = GameTime.NowPrecise, real = GameTime.UnscaledNowPrecise;
+        double now = GameTime.NowPrecise, real = GameTime.LiveRealNowPrecise;
         int n = calls.Count;
         for (int i = 0; i < n; i++)
         {
@@ -204,7 +204,7 @@ internal static class Scheduler
                     return;
                 case WaitRealSeconds w:
                     r.RealTime = true;
-                    r.ResumeAt = GameTime.UnscaledNowPrecise + w.Seconds;
+                    r.ResumeAt = GameTime.LiveRealNowPrecise + w.Seconds;
                     return;
                 case Routine other:
                     r.WaitingFor = other;

@@ -21,7 +21,8 @@ public sealed class Material
 
     public Color Color { get; set; }
 
-    /// <summary>Name of a generated or loaded texture, or null for a plain colour.</summary>
+    /// <summary>Name of a texture in <see cref="Textures"/>, or null for a plain colour. Each face of the
+    /// mesh shows the picture once; the scale repeats it and the offset shifts it.</summary>
     public string? Texture { get; set; }
 
     public Vector2 TextureOffset { get; set; }

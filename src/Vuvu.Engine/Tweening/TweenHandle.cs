@@ -42,7 +42,7 @@ public abstract class TweenHandle
         Target = target;
         Duration = duration;
         madeAt = GameTime.NowPrecise;
-        madeAtReal = GameTime.UnscaledNowPrecise;
+        madeAtReal = GameTime.LiveRealNowPrecise;
     }
 
     /// <summary>What <see cref="Tween.Kill(object, bool)"/> finds this tween by (a transform or the given object).</summary>

@@ -11,7 +11,7 @@ internal static class TweenSystem
 
     internal static void Update()
     {
-        double now = GameTime.NowPrecise, real = GameTime.UnscaledNowPrecise;
+        double now = GameTime.NowPrecise, real = GameTime.LiveRealNowPrecise;
         // Tweens made by callbacks during this pass start in the next one; a reset may empty the list.
         int n = running.Count;
         for (int i = 0; i < n && i < running.Count; i++) running[i].Advance(now, real);

@@ -24,6 +24,7 @@ internal static class BootScene
         systems.AddComponent<AppOpenAdManager>();
         systems.AddComponent<AdManager>();
         systems.AddComponent<FireBaseManager>();
+        PauseMenu.Create();
 
         SceneKit.MainCamera(new Vector3(0, 1, -5), new Vector3(0, 1, 0));
 

@@ -128,6 +128,19 @@ public class LifecycleTests : EngineTest
         Assert.True(local.IsDestroyed);
         Assert.Same(keep, Objects.Find("keep"));
     }
+
+    [Fact]
+    public void An_object_kept_across_loads_while_its_scene_is_built_still_wakes_and_starts()
+    {
+        LoadScene("A", () =>
+        {
+            var o = new SceneObject("kept");
+            o.AddComponent<Recorder>().Id = "k";
+            Objects.KeepAcrossScenes(o);
+        });
+        Step();
+        Assert.Equal(new[] { "k:created", "k:enabled", "k:start", "k:frame" }, Recorder.Calls);
+    }
 }
 
 public class Waiter : Behaviour
