@@ -38,12 +38,11 @@ internal static class ResultScenes
         // The level's reward, where the coins burst from.
         var reward = Panel(root, "Reward", UiPanelStyle.Card(Color.White.WithAlpha(0.94f), 60));
         reward.Rect().Place(Bottom, new Vector2(0, 580), new Vector2(420, 120));
-        var label = new SceneObject("TextDiamond", reward.Transform);
-        label.AddComponent<RectTransform>().Stretch();
-        var pile = Ui.Image(label.Transform, "Coin", Icons.Coin, Color.White);
+        var label = reward.Owner;
+        var pile = Ui.Image(reward.Transform, "Coin", Icons.Coin, Color.White);
         pile.RaycastTarget = false;
         pile.Rect().Place(new Vector2(0, 0.5f), new Vector2(16, 0), new Vector2(150, 150));
-        var plus = Ui.Text(label.Transform, "Amount", "+" + Number(Constant.LEVEL_BONUS_MONEY), 76, UiStyle.Ink);
+        var plus = Ui.Text(reward.Transform, "Amount", "+" + Number(Constant.LEVEL_BONUS_MONEY), 76, UiStyle.Ink);
         plus.Rect().Place(new Vector2(0, 0.5f), new Vector2(170, 0), new Vector2(230, 110));
         screen.effectDiamond = Burst(root, icon.Transform, label, new Vector2(0, 640));
 
@@ -68,6 +67,13 @@ internal static class ResultScenes
 
         Ribbon(root, "LEVEL FAILED", UiStyle.Pink, 1560);
         Subtitle(root, "CHAPTER " + Number(GameManager.Instance?.currentLevel ?? 1), 1448);
+
+        var hint = Panel(root, "Hint", UiPanelStyle.Card(Color.White.WithAlpha(0.9f), 44));
+        hint.RaycastTarget = false;
+        hint.Rect().Place(Bottom, new Vector2(0, 560), new Vector2(560, 88));
+        var hintText = Ui.Text(hint.Transform, "Text", "DON'T GIVE UP!", 48, UiStyle.Pink);
+        hintText.ShrinkToFit = true;
+        hintText.Rect().Stretch(10);
 
         var skip = Ui.Button(root, "SkipButton", "SKIP LEVEL", screen.OnClickNextLose, UiPanelStyle.Candy(UiStyle.Orange, 50), Icons.Ad);
         skip.Rect().Place(Bottom, new Vector2(0, 370), new Vector2(660, 150));
@@ -107,7 +113,7 @@ internal static class ResultScenes
     {
         SceneKit.Sun(new Vector3(50, -30, 0));
         SceneKit.Room(floor, SceneKit.Wall);
-        SceneKit.MainCamera(new Vector3(0, 1.5f, -4.4f), new Vector3(0, 0.75f, 0.5f), 50f);
+        SceneKit.MainCamera(new Vector3(0, 1.2f, -5.2f), new Vector3(0, 0.35f, 0.5f), 46f);
         var vuvu = Figures.Vuvu(new Vector3(0, 0, 0.5f));
         vuvu.Transform.EulerAngles = new Vector3(0, 180, 0);
         Figures.Animate(vuvu, clip);
