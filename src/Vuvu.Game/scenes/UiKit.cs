@@ -79,6 +79,13 @@ internal static class UiKit
         return face;
     }
 
+    /// <summary>Changes the text of a line made by <see cref="OutlinedText"/>, its outline and shadow too.</summary>
+    public static void SetOutlinedText(UiText face, string text)
+    {
+        var holder = face.Owner.Transform.Parent!.Owner;
+        foreach (var t in holder.GetComponentsInChildren<UiText>(includeInactive: true)) t.Text = text;
+    }
+
     private static void Glyph(Transform parent, string name, string ch, float size, Color color, Vector2 offset)
     {
         var t = Ui.Text(parent, name, ch, size, color);

@@ -38,13 +38,13 @@ internal static class VuvuRoom
         FloorPlanks(room);
         Walls(room);
         Window(room, new Vector3(-Half + 0.06f, 2.15f, 0.2f));
-        Lamp(room, new Vector3(0.8f, 0, 2.45f));
-        Shelf(room, new Vector3(-2.3f, 2.05f, Half - 0.14f), 90);
+        Lamp(room, new Vector3(1.2f, 0, 2.45f));
+        Shelf(room, new Vector3(-Half + 0.14f, 2.8f, 2.1f), 0);
 
         var furniture = new SceneObject("Furniture", room).Transform;
-        Place(furniture, RoomItemType.Bed, new Vector3(-0.8f, 0, Half - 0.55f), 0);
-        Place(furniture, RoomItemType.SmallCabinet, new Vector3(-2.3f, 0, Half - 0.28f), 0);
-        Place(furniture, RoomItemType.Picture, new Vector3(0.55f, 2.55f, Half - 0.06f), 0);
+        Place(furniture, RoomItemType.Bed, new Vector3(-1.05f, 0, Half - 0.55f), 0);
+        Place(furniture, RoomItemType.SmallCabinet, new Vector3(0.45f, 0, Half - 0.28f), 0);
+        Place(furniture, RoomItemType.Picture, new Vector3(0.42f, 2.5f, Half - 0.06f), 0);
         Place(furniture, RoomItemType.BigCabinet, new Vector3(-Half + 0.36f, 0, 1.85f), -90);
         Place(furniture, RoomItemType.Carpet, new Vector3(-0.1f, 0, 0.55f), 0);
         return furniture;
