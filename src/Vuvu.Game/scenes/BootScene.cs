@@ -25,7 +25,7 @@ internal static class BootScene
         systems.AddComponent<AdManager>();
         systems.AddComponent<FireBaseManager>();
 
-        Stage();
+        Podium.Build(Podium.Sunny, "Victory");
         var canvas = Ui.Canvas("SplashCanvas");
         var root = canvas.Transform;
         UiKit.Logo(root, "Title", "VUVU", 250, new Vector2(0.5f, 1), new Vector2(0, -190));
@@ -50,63 +50,6 @@ internal static class BootScene
         canvas.Owner.AddComponent<LoadingPercent>().Setup(slider, percent);
         var splash = canvas.Owner.AddComponent<SplashScreen>();
         splash.sliderLoading = slider;
-    }
-
-    /// <summary>Vuvu cheering on a round stage in front of a sunburst, under a bright sky.</summary>
-    private static void Stage()
-    {
-        RenderSettings.SkyTop = Color.FromHex("#3FB4F5");
-        RenderSettings.SkyBottom = Color.FromHex("#B8F0FF");
-        RenderSettings.Ambient = new Color(0.66f, 0.66f, 0.72f);
-        SceneKit.Sun(new Vector3(35, -25, 0), 0.65f);
-        SceneKit.MainCamera(new Vector3(0, 1.25f, -5.6f), new Vector3(0, 0.92f, 0), 42f);
-
-        var burst = new SceneObject("Sunburst").Transform;
-        burst.Position = new Vector3(0, 1.1f, 3f);
-        burst.Owner.AddComponent<Spin>().degreesPerSecond = 12f;
-        for (int i = 0; i < 16; i++)
-        {
-            var ray = new SceneObject("Ray", burst);
-            ray.Transform.LocalEulerAngles = new Vector3(0, 0, i * 22.5f);
-            var r = ray.AddComponent<MeshRenderer>();
-            r.Mesh = PrimitiveMesh.Cone;
-            r.Size = new Vector3(1.3f, 6f, 0.01f);
-            r.Offset = new Vector3(0, 3f, 0);
-            r.Material = new Material(i % 2 == 0 ? Color.FromHex("#8ED8FF") : Color.FromHex("#6CC8FA")) { Unlit = true };
-            r.CastShadow = false;
-        }
-        var halo = SceneKit.Shape("Halo", PrimitiveMesh.Cylinder, new Vector3(0, 1.1f, 2.9f), new Vector3(2.6f, 0.01f, 2.6f), Color.FromHex("#FFF3B0"));
-        halo.Owner.Transform.EulerAngles = new Vector3(90, 0, 0);
-        halo.Material.Unlit = true;
-        halo.CastShadow = false;
-
-        var podium = SceneKit.Shape("Podium", PrimitiveMesh.Cylinder, new Vector3(0, -0.15f, 0), new Vector3(2.4f, 0.3f, 2.4f), Color.FromHex("#FFD24A"));
-        podium.CastShadow = false;
-        podium.Material.Gloss = 0.3f;
-        var rim = SceneKit.Shape("Podium Rim", PrimitiveMesh.Cylinder, new Vector3(0, -0.32f, 0), new Vector3(2.7f, 0.12f, 2.7f), Color.FromHex("#FF8FB1"));
-        rim.CastShadow = false;
-        var top = SceneKit.Shape("Podium Top", PrimitiveMesh.Cylinder, new Vector3(0, 0.0f, 0), new Vector3(2.1f, 0.02f, 2.1f), Color.FromHex("#FFF1A8"));
-        top.CastShadow = false;
-        top.Owner.Tag = "Floor";
-
-        foreach (var (x, y, s) in new[] { (-1.7f, 2.6f, 0.9f), (1.8f, 2.1f, 0.75f), (-1.4f, 0.35f, 0.6f), (1.5f, 0.6f, 0.7f) })
-            Cloud(new Vector3(x, y, 1.8f), s);
-
-        var vuvu = Figures.Vuvu(Vector3.Zero);
-        vuvu.Transform.EulerAngles = new Vector3(0, 180, 0);
-        Figures.Animate(vuvu, "Victory");
-    }
-
-    private static void Cloud(Vector3 at, float size)
-    {
-        var c = new SceneObject("Cloud").Transform;
-        c.Position = at;
-        foreach (var (x, y, s) in new[] { (-0.35f, 0f, 0.55f), (0f, 0.12f, 0.7f), (0.38f, 0f, 0.5f) })
-        {
-            var puff = SceneKit.Shape("Puff", PrimitiveMesh.Sphere, new Vector3(x, y, 0) * size, new Vector3(s, s * 0.8f, s * 0.6f) * size, Color.White, c);
-            puff.CastShadow = false;
-            puff.Material.Emission = new Color(0.25f, 0.25f, 0.28f);
-        }
     }
 }
 
