@@ -120,6 +120,8 @@ public static class SceneManager
         var old = ActiveScene;
         if (old != null) Unload(old);
 
+        // Each scene starts from the default look and sets its own.
+        RenderSettings.Reset();
         var scene = new Scene(name);
         ActiveScene = scene;
         building = scene;

@@ -1,4 +1,5 @@
 using System.Globalization;
+using Vuvu.Engine.UI;
 
 namespace Vuvu.Engine.Services;
 
@@ -540,11 +541,20 @@ public sealed class LocalAdNetwork : IAdMediation, IMobileAds, IDisposable
 
     // ---- drawing
 
-    private static readonly Color Backdrop = new(0.04f, 0.05f, 0.09f, 0.94f);
-    private static readonly Color Card = new(0.98f, 0.97f, 0.94f);
+    private static readonly Color Backdrop = new(0.05f, 0.06f, 0.14f, 0.93f);
+    private static readonly Color Card = new(1f, 0.99f, 0.97f);
     private static readonly Color Ink = new(0.13f, 0.14f, 0.2f);
-    private static readonly Color Accent = Color.FromHex("#3FB07A");
-    private static readonly Color Badge = Color.FromHex("#F2C94C");
+    private static readonly Color Accent = Color.FromHex("#3FC27A");
+    private static readonly Color AccentLip = Color.FromHex("#23874F");
+    private static readonly Color Badge = Color.FromHex("#FFC93C");
+    private static readonly Color CardShadow = new(0, 0, 0.05f, 0.45f);
+
+    // The house ad's game: a board of candy tiles.
+    private static readonly Color[] Tiles =
+    {
+        Color.FromHex("#FF6B6B"), Color.FromHex("#FFD93D"), Color.FromHex("#4ECDC4"),
+        Color.FromHex("#6C8CFF"), Color.FromHex("#FF9FF3"), Color.FromHex("#7ED957"),
+    };
 
     /// <summary>Paints the banner strip and the full-screen ad; registered with <see cref="Overlay2D"/>.</summary>
     public void Paint(DrawList2D list)
@@ -555,63 +565,129 @@ public sealed class LocalAdNetwork : IAdMediation, IMobileAds, IDisposable
 
     private static void PaintBanner(DrawList2D list)
     {
-        list.Rect(new RectF(0, 0, Screen.Width, BannerStripHeight), new Color(0.1f, 0.1f, 0.12f));
-        var inner = new RectF(Screen.Width / 2f - 450, 15, 900, BannerStripHeight - 30);
-        list.Rect(inner, Card, radius: 18);
-        list.Rect(new RectF(inner.X + 12, inner.Y + 12, inner.Height - 24, inner.Height - 24), Accent, radius: 16);
-        list.Text(new RectF(inner.X + inner.Height + 10, inner.Y + 50, 520, 50), "Another Game", 42, Ink, TextAlign.Left);
-        list.Text(new RectF(inner.X + inner.Height + 10, inner.Y + 12, 520, 40), "Free puzzles every day", 28, Ink.WithAlpha(0.7f), TextAlign.Left);
-        var play = new RectF(inner.XMax - 200, inner.Y + 20, 180, inner.Height - 40);
-        list.Rect(play, Accent, radius: play.Height / 2);
-        list.Text(play, "PLAY", 36, Color.White);
-        list.Text(new RectF(inner.X + 6, inner.YMax - 30, 44, 26), "Ad", 20, Ink);
+        list.Rect(new RectF(0, 0, Screen.Width, BannerStripHeight), new Color(0.08f, 0.09f, 0.16f));
+        var inner = new RectF(Screen.Width / 2f - 460, 14, 920, BannerStripHeight - 28);
+        list.Rect(inner, Card, radius: 22);
+        var icon = new RectF(inner.X + 12, inner.Y + 10, inner.Height - 20, inner.Height - 20);
+        Board(list, icon, 3, 3, 18);
+        list.Text(new RectF(icon.XMax + 22, inner.Y + 52, 440, 50), "Another Game", 42, Ink, TextAlign.Left);
+        Stars(list, icon.XMax + 22, inner.Y + 14, 30, 5);
+        list.Text(new RectF(icon.XMax + 22 + 5 * 34 + 14, inner.Y + 10, 300, 38), "Free puzzles every day", 26, Ink.WithAlpha(0.65f), TextAlign.Left);
+        var play = new RectF(inner.XMax - 210, inner.Y + 24, 190, inner.Height - 48);
+        CandyPill(list, play, Accent, AccentLip);
+        list.Text(play, "PLAY", 38, Color.White);
+        list.Rect(new RectF(inner.X, inner.YMax - 30, 52, 30), Badge, radius: 10);
+        list.Text(new RectF(inner.X, inner.YMax - 30, 52, 30), "Ad", 22, Ink);
     }
 
     private static void PaintOverlay(DrawList2D list, Overlay o)
     {
         float t = Elapsed(o);
         list.Rect(new RectF(0, 0, Screen.Width, Screen.Height), Backdrop);
-        list.Rect(new RectF(60, Screen.Height - 60 - 70, 110, 70), Badge, radius: 14);
-        list.Text(new RectF(60, Screen.Height - 60 - 70, 110, 70), "Ad", 40, Ink);
+        var badge = new RectF(60, Screen.Height - 60 - 70, 110, 70);
+        list.Rect(badge, Badge, radius: 18);
+        list.Text(badge, "Ad", 40, Ink);
 
-        var card = new RectF(120, 520, Screen.Width - 240, 980);
-        list.Rect(card, Card, radius: 48);
-        var icon = new RectF(Screen.Width / 2f - 180, card.YMax - 80 - 360, 360, 360);
-        list.Rect(icon, o.Kind == AdKind.Reward ? Badge : Accent, radius: 80);
-        list.Text(icon, "AG", 150, Color.White);
-        list.Text(new RectF(card.X, icon.Y - 140, card.Width, 100), "Another Game", 84, Ink);
+        var card = new RectF(100, 480, Screen.Width - 200, 1080);
+        list.Rect(card with { Y = card.Y - 16 }, CardShadow, radius: 60);
+        list.Rect(card, Card, radius: 60);
+
+        // The game's picture: a sky band with a board of tiles and a big play star.
+        var art = new RectF(card.X + 30, card.YMax - 30 - 440, card.Width - 60, 440);
+        list.Rect(art, o.Kind == AdKind.Reward ? Color.FromHex("#FFB547") : Color.FromHex("#6C5CE7"), radius: 44);
+        list.Rect(art with { Height = art.Height * 0.5f }, o.Kind == AdKind.Reward ? Color.FromHex("#FF8A3D") : Color.FromHex("#4B3FC2"), radius: 44);
+        var board = new RectF(art.X + 60, art.Y + 50, art.Width - 120, art.Height - 100);
+        Board(list, board, 6, 3, 22);
+        var sticker = new RectF(art.XMax - 200, art.YMax - 130, 180, 100);
+        list.Rect(sticker with { Y = sticker.Y - 8 }, new Color(0, 0, 0, 0.25f), radius: 50);
+        list.Rect(sticker, Color.White, radius: 50);
+        list.Text(sticker, "FREE", 46, Color.FromHex("#FF5C8A"));
+
+        list.Text(new RectF(card.X, art.Y - 120, card.Width, 100), "Another Game", 84, Ink);
+        float starsWidth = 5 * 62 + 120;
+        float sx = card.X + (card.Width - starsWidth) / 2;
+        Stars(list, sx, art.Y - 200, 58, 5);
+        list.Text(new RectF(sx + 5 * 62 + 10, art.Y - 200, 110, 58), "4.8", 46, Ink.WithAlpha(0.75f), TextAlign.Left);
         string line = o.Kind switch
         {
             AdKind.Reward => "Watch to the end for your reward",
-            AdKind.AppOpen => "Welcome back! Tap to keep playing",
+            AdKind.AppOpen => "Welcome back! Close to keep playing",
             _ => "A new puzzle every day. Free to play.",
         };
-        list.Text(new RectF(card.X, icon.Y - 230, card.Width, 60), line, 40, Ink.WithAlpha(0.75f));
+        list.Text(new RectF(card.X, art.Y - 290, card.Width, 60), line, 40, Ink.WithAlpha(0.7f));
         var play = PlayButtonRect;
-        list.Rect(play, Accent, radius: 65);
-        list.Text(play, "PLAY NOW", 56, Color.White);
+        CandyPill(list, play, Accent, AccentLip);
+        list.Image(new RectF(play.X + 50, play.Y + 20, 90, 90), Icons.Play, Color.White);
+        list.Text(play with { X = play.X + 70, Width = play.Width - 70 }, "PLAY NOW", 56, Color.White);
 
-        string countdown = o.Kind switch
+        var pill = new RectF(Screen.Width / 2f - 300, 370, 600, 86);
+        if (o.Kind == AdKind.Reward)
         {
-            AdKind.Reward when o.Rewarded => "Reward granted",
-            AdKind.Reward => $"Reward in {Seconds(RewardAfter - t)}",
-            AdKind.Interstitial when t < o.ClosableAfter => $"Close in {Seconds(o.ClosableAfter - t)}",
-            AdKind.AppOpen => "Close to continue",
-            _ => "",
-        };
-        if (countdown.Length > 0) list.Text(new RectF(0, 400, Screen.Width, 80), countdown, 54, Color.White);
+            float k = Math.Clamp(t / RewardAfter, 0f, 1f);
+            list.Rect(pill, new Color(1, 1, 1, 0.9f), radius: 43);
+            var fill = pill.Inset(8);
+            if (k > 0) list.Rect(fill with { Width = Math.Max(fill.Height, fill.Width * k) }, o.Rewarded ? Accent : Badge, radius: fill.Height / 2);
+            list.Text(pill, o.Rewarded ? "Reward granted!" : $"Reward in {Seconds(RewardAfter - t)}", 48, o.Rewarded ? Color.White : Ink);
+        }
+        else
+        {
+            string countdown = o.Kind switch
+            {
+                AdKind.Interstitial when t < o.ClosableAfter => $"Close in {Seconds(o.ClosableAfter - t)}",
+                AdKind.AppOpen => "Close to continue",
+                _ => "",
+            };
+            if (countdown.Length > 0)
+            {
+                list.Rect(pill, new Color(1, 1, 1, 0.14f), radius: 43);
+                list.Text(pill, countdown, 48, Color.White);
+            }
+        }
 
         var close = CloseButtonRect;
         if (t >= o.ClosableAfter)
         {
-            list.Rect(close, new Color(1, 1, 1, 0.92f), radius: close.Width / 2);
-            list.Text(close, "X", 72, Ink);
+            list.Rect(close with { Y = close.Y - 8 }, new Color(0, 0, 0, 0.35f), radius: close.Width / 2);
+            list.Rect(close, Color.White, radius: close.Width / 2);
+            list.Image(close.Inset(30), Icons.Close, Ink);
         }
         else
         {
+            list.Rect(close.Inset(20), new Color(1, 1, 1, 0.12f), radius: close.Width / 2);
             list.Ring(close.Inset(20), 10, Color.White, Math.Clamp(t / o.ClosableAfter, 0f, 1f));
             list.Text(close, Seconds(o.ClosableAfter - t), 56, Color.White);
         }
+    }
+
+    /// <summary>A pill with a darker lip below it and a sheen on its top half.</summary>
+    private static void CandyPill(DrawList2D list, RectF r, Color fill, Color lip)
+    {
+        float radius = r.Height / 2;
+        list.Rect(r with { Y = r.Y - 10 }, lip, radius);
+        list.Rect(r, fill, radius);
+        var sheen = new RectF(r.X + 14, r.Y + r.Height * 0.52f, r.Width - 28, r.Height * 0.4f);
+        list.Rect(sheen, new Color(1, 1, 1, 0.22f), sheen.Height / 2);
+    }
+
+    private static void Board(DrawList2D list, RectF r, int cols, int rows, float gap)
+    {
+        list.Rect(r, new Color(1, 1, 1, 0.22f), radius: gap * 1.4f);
+        float cw = (r.Width - gap * (cols + 1)) / cols, ch = (r.Height - gap * (rows + 1)) / rows;
+        for (int y = 0; y < rows; y++)
+        for (int x = 0; x < cols; x++)
+        {
+            var c = Tiles[(x + y * 2 + (x / 2) * y) % Tiles.Length];
+            var cell = new RectF(r.X + gap + x * (cw + gap), r.Y + gap + y * (ch + gap), cw, ch);
+            float rad = Math.Min(cw, ch) * 0.28f;
+            list.Rect(cell with { Y = cell.Y - 4 }, new Color(c.R * 0.7f, c.G * 0.7f, c.B * 0.7f), rad);
+            list.Rect(cell, c, rad);
+            list.Rect(new RectF(cell.X + cw * 0.18f, cell.Y + ch * 0.58f, cw * 0.64f, ch * 0.24f), new Color(1, 1, 1, 0.35f), ch * 0.12f);
+        }
+    }
+
+    private static void Stars(DrawList2D list, float x, float y, float size, int count)
+    {
+        for (int i = 0; i < count; i++) list.Image(new RectF(x + i * (size + 4), y, size, size), Icons.Star, Color.White);
     }
 
     private static string Seconds(float s) =>

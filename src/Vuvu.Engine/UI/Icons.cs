@@ -13,13 +13,14 @@ public static class Icons
 
     public const string CoinName = "coin", StarName = "star", StarEmptyName = "star_empty", LockName = "lock",
         PlayName = "play", RetryName = "retry", HomeName = "home", SettingsName = "settings", CloseName = "close",
-        PauseName = "pause", SoundOnName = "sound_on", SoundOffName = "sound_off", AdName = "ad", CheckName = "check";
+        PauseName = "pause", SoundOnName = "sound_on", SoundOffName = "sound_off", AdName = "ad", CheckName = "check",
+        ShirtName = "shirt", SofaName = "sofa", DownName = "down";
 
     /// <summary>Every icon name, in the order they are drawn.</summary>
     public static readonly IReadOnlyList<string> Names = new[]
     {
         CoinName, StarName, StarEmptyName, LockName, PlayName, RetryName, HomeName, SettingsName, CloseName,
-        PauseName, SoundOnName, SoundOffName, AdName, CheckName,
+        PauseName, SoundOnName, SoundOffName, AdName, CheckName, ShirtName, SofaName, DownName,
     };
 
     private static SpriteAtlas? atlas;
@@ -40,6 +41,9 @@ public static class Icons
     public static Sprite SoundOff => Get(SoundOffName);
     public static Sprite Ad => Get(AdName);
     public static Sprite Check => Get(CheckName);
+    public static Sprite Shirt => Get(ShirtName);
+    public static Sprite Sofa => Get(SofaName);
+    public static Sprite Down => Get(DownName);
 
     public static Sprite Get(string name) =>
         Atlas.GetSprite(name) ?? throw new ArgumentException($"No icon named '{name}'.", nameof(name));
@@ -178,6 +182,30 @@ public static class Icons
                 c.Layer(Shift(p => Math.Min(body(p), lens(p)), 0, 0.025f), _ => Color.FromHex("#2A1672").WithAlpha(0.45f), 2.5f);
                 c.Layer(p => Math.Max(Math.Min(body(p), lens(p)), -letters(p)), p => Color.Lerp(White, GlyphBottom, p.Y));
                 c.Gloss(badge, 0.22f);
+                break;
+            }
+            case ShirtName:
+            {
+                Sdf tee = p => Polygon(p, new(0.35f, 0.2f), new(0.1f, 0.35f), new(0.2f, 0.53f), new(0.3f, 0.47f), new(0.3f, 0.84f),
+                    new(0.7f, 0.84f), new(0.7f, 0.47f), new(0.8f, 0.53f), new(0.9f, 0.35f), new(0.65f, 0.2f)) - 0.03f;
+                c.Glyph(p => Math.Max(tee(p), -Circle(p, new(0.5f, 0.16f), 0.11f)));
+                break;
+            }
+            case DownName:
+                c.Glyph(p => Math.Min(Segment(p, new(0.24f, 0.38f), new(0.5f, 0.64f), 0.09f), Segment(p, new(0.5f, 0.64f), new(0.76f, 0.38f), 0.09f)));
+                break;
+            case SofaName:
+            {
+                Sdf sofa = p =>
+                {
+                    float d = Box(p, new(0.5f, 0.42f), new(0.27f, 0.15f), 0.07f);
+                    d = Math.Min(d, Box(p, new(0.5f, 0.63f), new(0.3f, 0.08f), 0.04f));
+                    d = Math.Min(d, Box(p, new(0.16f, 0.58f), new(0.08f, 0.15f), 0.06f));
+                    d = Math.Min(d, Box(p, new(0.84f, 0.58f), new(0.08f, 0.15f), 0.06f));
+                    d = Math.Min(d, Segment(p, new(0.24f, 0.72f), new(0.24f, 0.82f), 0.04f));
+                    return Math.Min(d, Segment(p, new(0.76f, 0.72f), new(0.76f, 0.82f), 0.04f));
+                };
+                c.Glyph(sofa);
                 break;
             }
             case CheckName:

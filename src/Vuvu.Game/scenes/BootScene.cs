@@ -26,54 +26,130 @@ internal static class BootScene
         systems.AddComponent<FireBaseManager>();
         PauseMenu.Create();
 
-        SceneKit.MainCamera(new Vector3(0, 1, -5), new Vector3(0, 1, 0));
-
+        Podium.Build(Podium.Sunny, "Victory");
         var canvas = Ui.Canvas("SplashCanvas");
-        var bg = Ui.Panel(canvas.Transform, "Background", Color.FromHex("#5EC8F2"));
-        bg.Rect().Stretch();
-        var title = Ui.Text(canvas.Transform, "Title", "VUVU", 190, Color.White);
-        title.Rect().Place(new Vector2(0.5f, 0.62f), Vector2.Zero, new Vector2(900, 260));
-        var tag = Ui.Text(canvas.Transform, "Tagline", "Save Vuvu!", 64, Color.FromHex("#FFF6C2"));
-        tag.Rect().Place(new Vector2(0.5f, 0.52f), Vector2.Zero, new Vector2(900, 100));
-        var slider = Ui.Slider(canvas.Transform, "LoadingSlider", SliderDirection.LeftToRight);
-        slider.Rect().Place(new Vector2(0.5f, 0.2f), Vector2.Zero, new Vector2(760, 44));
+        var root = canvas.Transform;
+        UiKit.Logo(root, "Title", "VUVU", 250, new Vector2(0.5f, 1), new Vector2(0, -190));
+        var tag = UiKit.OutlinedText(root, "Tagline", "Save Vuvu!", 76, Color.White, UiKit.Outline, 0.1f);
+        tag.Owner.Transform.Parent!.Owner.Rect().Place(new Vector2(0.5f, 1), new Vector2(0, -560), new Vector2(900, 120));
+
+        var loading = UiKit.OutlinedText(root, "LoadingText", "Loading...", 50, Color.White, UiKit.Outline, 0.1f);
+        loading.Owner.Transform.Parent!.Owner.Rect().Place(new Vector2(0.5f, 0), new Vector2(0, 430), new Vector2(700, 80));
+        var slider = Ui.Slider(root, "LoadingSlider", SliderDirection.LeftToRight);
+        slider.Rect().Place(new Vector2(0.5f, 0), new Vector2(0, 310), new Vector2(800, 96));
+        slider.Background!.Apply(new UiPanelStyle(Color.FromHex("#3A2A78"), 48, Color.White, 7, UiKit.Shade, new Vector2(0, -10)));
+        slider.Background.Rect().Stretch();
+        // The fill runs in a track inside the bar's border; its own sheen makes it a candy stick.
+        var track = new SceneObject("Track", slider.Background.Transform);
+        track.AddComponent<RectTransform>().Stretch(15);
+        slider.Fill!.Owner.Transform.SetParent(track.Transform, keepWorld: false);
+        slider.Fill.Apply(new UiPanelStyle(UiStyle.Yellow, 33, null, 0, Color.FromHex("#E98B00"), new Vector2(0, -7), 0.38f));
+        slider.Sync();
         slider.Value = 0.6f;
+        var percent = UiKit.OutlinedText(slider.Transform, "Percent", "60%", 44, Color.White, UiKit.Outline, 0.1f);
+        percent.Owner.Transform.Parent!.Owner.Rect().Stretch();
+        canvas.Owner.AddComponent<LoadingPercent>().Setup(slider, percent);
         var splash = canvas.Owner.AddComponent<SplashScreen>();
         splash.sliderLoading = slider;
     }
 }
 
-/// <summary>"Level_1_Pre": the companion walks in, the camera moves, then level 1.</summary>
+/// <summary>Writes the loading bar's value as a percentage.</summary>
+public class LoadingPercent : Behaviour
+{
+    private UiSlider slider = null!;
+    private UiText label = null!;
+    private int shown = -1;
+
+    public void Setup(UiSlider s, UiText l)
+    {
+        slider = s;
+        label = l;
+    }
+
+    protected override void OnFrame()
+    {
+        if (slider == null) return;
+        int pct = (int)MathF.Round(slider.NormalizedValue * 100);
+        if (pct == shown) return;
+        shown = pct;
+        UiKit.SetOutlinedText(label, pct.ToString(System.Globalization.CultureInfo.InvariantCulture) + "%");
+    }
+}
+
+/// <summary>Turns its object about its own z axis.</summary>
+public class Spin : Behaviour
+{
+    public float degreesPerSecond = 20f;
+
+    protected override void OnFrame() =>
+        Transform.LocalEulerAngles += new Vector3(0, 0, degreesPerSecond * GameTime.UnscaledDelta);
+}
+
+/// <summary>"Level_1_Pre": in Vuvu's room the companion walks up to him, then the camera closes in; then level 1.</summary>
 internal static class IntroScene
 {
     public const string Name = "Level_1_Pre";
 
+    private static readonly Vector3 CompanionStart = new(-2.7f, 0, -1.9f);
+    private static readonly Vector3 StandSpot = new(-0.75f, 0, 0.2f);
+    private static readonly Vector3 CloseCamera = new(3.4f, 3.0f, -3.3f);
+    private static readonly Vector3 CloseTarget = new(-0.3f, 1.2f, 0.3f);
+
     public static void Build()
     {
-        SceneKit.Sun(new Vector3(50, -30, 0));
-        SceneKit.Room(SceneKit.Wood, SceneKit.Wall);
-        var cam = SceneKit.MainCamera(new Vector3(0, 2.6f, -6), new Vector3(0, 1, 0), 55f);
-        var camStart = cam.Transform.Position;
+        VuvuRoom.Build();
+        var cam = SceneKit.MainCamera(VuvuRoom.CameraPosition, VuvuRoom.CameraTarget, VuvuRoom.CameraFov);
         var camAnim = cam.Owner.AddComponent<Animator>();
         camAnim.AddState(new AnimationClip("Move", 3f, false, t =>
         {
             float k = MathF.Min(1f, t / 3f);
             k = k * k * (3 - 2 * k);
-            cam.Transform.Position = Vector3.Lerp(camStart, new Vector3(0.6f, 2.1f, -4.6f), k);
-            cam.Transform.LookAt(new Vector3(0, 1, 0));
+            cam.Transform.Position = Vector3.Lerp(VuvuRoom.CameraPosition, CloseCamera, k);
+            cam.Transform.LookAt(Vector3.Lerp(VuvuRoom.CameraTarget, CloseTarget, k));
         }), isDefault: true);
         camAnim.Enabled = false;
 
-        Figures.Vuvu(new Vector3(0.8f, 0, 1.2f)).Transform.EulerAngles = new Vector3(0, 200, 0);
-        var eleven = Figures.Companion(new Vector3(-3.2f, 0, 0.2f));
-        eleven.Transform.EulerAngles = new Vector3(0, 90, 0);
+        var vuvu = Figures.Vuvu(VuvuRoom.VuvuSpot);
+        vuvu.Transform.EulerAngles = new Vector3(0, VuvuRoom.FacingCamera(VuvuRoom.VuvuSpot) + 55, 0);
+        var eleven = Figures.Companion(CompanionStart);
+        var walk = StandSpot - CompanionStart;
+        eleven.Transform.EulerAngles = new Vector3(0, MathF.Atan2(walk.X, walk.Z) * MathX.Rad2Deg, 0);
         var elevenAnim = Figures.Animate(eleven, "Walk");
+        var turn = eleven.AddComponent<TurnOnArrival>();
+        turn.spot = StandSpot;
+        turn.lookAt = VuvuRoom.VuvuSpot;
 
         var director = new SceneObject("Level_1_Pre");
         var pre = director.AddComponent<Level_1_Pre>();
         pre.elevenAnim = elevenAnim;
         pre.elevenTransform = eleven.Transform;
         pre.camAnim = camAnim;
-        pre.posStand = new Vector3(-0.6f, 0, 0.6f);
+        pre.posStand = StandSpot;
+    }
+}
+
+/// <summary>Once its object reaches a spot it turns, over a moment, to face a point.</summary>
+public class TurnOnArrival : Behaviour
+{
+    public Vector3 spot;
+    public Vector3 lookAt;
+    public float turnTime = 0.5f;
+    private float turning = -1;
+    private Quaternion from, to;
+
+    protected override void OnFrame()
+    {
+        if (turning < 0)
+        {
+            if (Vector3.DistanceSquared(Transform.Position, spot) > 0.0004f) return;
+            var d = lookAt - Transform.Position;
+            from = Transform.Rotation;
+            to = MathX.FromEuler(new Vector3(0, MathF.Atan2(d.X, d.Z) * MathX.Rad2Deg, 0));
+            turning = 0;
+        }
+        turning = MathF.Min(turnTime, turning + GameTime.Delta);
+        Transform.Rotation = Quaternion.Slerp(from, to, turning / turnTime);
+        if (turning >= turnTime) Enabled = false;
     }
 }

@@ -15,6 +15,7 @@ public static class GameScenes
         SceneManager.Register(MenuScene.Name, MenuScene.Build);
         GalleryScenes.RegisterAll();
         SceneManager.Register(UiGallery.Name, UiGallery.Build);
+        AdPreview.RegisterAll();
         SceneManager.Register("Win", ResultScenes.BuildWin);
         SceneManager.Register("Lose", ResultScenes.BuildLose);
         for (int i = 1; i <= LevelCount; i++)

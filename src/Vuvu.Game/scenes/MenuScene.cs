@@ -4,37 +4,70 @@ using Vuvu.Engine.UI;
 
 namespace Vuvu.Game;
 
-/// <summary>"MainMenu": Vuvu's room with the play button and the level picker.</summary>
+/// <summary>"MainMenu": Vuvu's room with his furniture, the coin counter, the play button, the level picker and the shop buttons.</summary>
 internal static class MenuScene
 {
     public const string Name = "MainMenu";
 
     public static void Build()
     {
-        SceneKit.Sun(new Vector3(45, -35, 0));
-        SceneKit.Room(SceneKit.Wood, SceneKit.Wall);
-        SceneKit.MainCamera(new Vector3(0, 2.4f, -5.5f), new Vector3(0, 1, 0.5f), 55f);
-        var vuvu = Figures.Vuvu(new Vector3(0, 0, 0.5f));
-        vuvu.Transform.EulerAngles = new Vector3(0, 180, 0);
+        VuvuRoom.Build();
+        SceneKit.MainCamera(VuvuRoom.CameraPosition, VuvuRoom.CameraTarget, VuvuRoom.CameraFov);
+        var vuvu = Figures.Vuvu(VuvuRoom.VuvuSpot);
+        vuvu.Transform.EulerAngles = new Vector3(0, VuvuRoom.FacingCamera(VuvuRoom.VuvuSpot), 0);
         Figures.Animate(vuvu, "Idle");
 
         var canvas = Ui.Canvas("MenuCanvas");
         var menu = canvas.Owner.AddComponent<MainMenu>();
         canvas.Owner.AddComponent<AudioSource>().Clip = new AudioClip("click");
+        var root = canvas.Transform;
 
-        var title = Ui.Text(canvas.Transform, "Title", "VUVU", 150, Color.White);
-        title.Rect().Place(new Vector2(0.5f, 0.88f), Vector2.Zero, new Vector2(900, 200));
+        UiKit.Logo(root, "Title", "VUVU", 150, new Vector2(0, 1), new Vector2(40, -34));
+        UiKit.CoinPill(root, new Vector2(1, 1), new Vector2(-36, -62));
 
-        var coins = Ui.Text(canvas.Transform, "Coins", "0", 60, Color.FromHex("#FFD54F"));
-        coins.Rect().Place(new Vector2(0.85f, 0.96f), Vector2.Zero, new Vector2(300, 80));
-        canvas.Owner.AddComponent<CoinLabel>().label = coins;
+        UiKit.TileButton(root, "SkinShopButton", "SKINS", Icons.Shirt, UiStyle.Pink, () => Log.Info("menu: the skin shop is not open yet"),
+            new Vector2(0, 0), new Vector2(44, 640));
+        UiKit.TileButton(root, "RoomShopButton", "ROOM", Icons.Sofa, UiStyle.Orange, () => Log.Info("menu: the room shop is not open yet"),
+            new Vector2(1, 0), new Vector2(-44, 640));
 
-        var play = Ui.Button(canvas.Transform, "PlayButton", "PLAY", menu.OnClickPlay);
-        play.Rect().Place(new Vector2(0.5f, 0.2f), Vector2.Zero, new Vector2(520, 170));
+        var play = UiKit.CandyButton(root, "PlayButton", "PLAY", UiStyle.Green, menu.OnClickPlay,
+            new Vector2(0.5f, 0), new Vector2(0, 372), new Vector2(620, 200), Icons.Play, 92);
+        play.Owner.AddComponent<Pulse>();
 
-        var picker = Ui.Dropdown(canvas.Transform, "DropDownLevel");
-        picker.Rect().Place(new Vector2(0.5f, 0.1f), Vector2.Zero, new Vector2(420, 90));
+        var picker = LevelPicker(root);
         picker.Owner.AddComponent<DropDownLevel>().mDropdownLevel = picker;
+    }
+
+    /// <summary>The styled level picker, with a hint while its blank first entry shows.</summary>
+    private static UiDropdown LevelPicker(Transform root)
+    {
+        var picker = Ui.Dropdown(root, "DropDownLevel");
+        picker.Rect().Place(new Vector2(0.5f, 0), new Vector2(0, UiKit.SafeBottom + 52), new Vector2(480, 112));
+        picker.Target!.Apply(new UiPanelStyle(Color.White, 56, UiStyle.Purple, 5, UiPanelStyle.Darker(UiStyle.Purple, 0.7f), new Vector2(0, -9)));
+        picker.ItemHeight = 96;
+        picker.MaxVisibleItems = 8;
+        picker.ListFontSize = 44;
+        var caption = picker.Caption!;
+        caption.Color = UiKit.Outline;
+        caption.FontSize = 48;
+        var cr = caption.Rect();
+        cr.SizeDelta = new Vector2(-170, 0);
+        cr.AnchoredPosition = new Vector2(-10, 0);
+        picker.Transform.Find("Arrow")!.Owner.SetActive(false);
+        var knob = Ui.Panel(picker.Transform, "ArrowBadge", UiStyle.Purple, 40);
+        knob.Apply(UiPanelStyle.Candy(UiStyle.Purple, 38) with { ShadowOffset = new Vector2(0, -6) });
+        knob.RaycastTarget = false;
+        knob.Rect().Place(new Vector2(1, 0.5f), new Vector2(-14, 2), new Vector2(80, 80));
+        var arrow = Ui.Image(knob.Transform, "ArrowIcon", Icons.Down, Color.White);
+        arrow.RaycastTarget = false;
+        arrow.Rect().Stretch(6);
+        var hint = Ui.Text(picker.Transform, "Hint", "Pick a level", 44, UiStyle.Purple.WithAlpha(0.8f));
+        hint.Rect().Place(new Vector2(0.5f, 0.5f), new Vector2(-40, 0), new Vector2(340, 90));
+        hint.ShrinkToFit = true;
+        var h = picker.Owner.AddComponent<PickerHint>();
+        h.caption = caption;
+        h.hint = hint;
+        return picker;
     }
 }
 
@@ -50,5 +83,29 @@ public class CoinLabel : Behaviour
         if (gm == null || gm.currentMoney == shown) return;
         shown = gm.currentMoney;
         label.Text = shown.ToString(System.Globalization.CultureInfo.InvariantCulture);
+    }
+}
+
+/// <summary>Shows a hint in place of the blank caption.</summary>
+public class PickerHint : Behaviour
+{
+    public UiText caption;
+    public UiText hint;
+
+    protected override void OnFrame() => hint.Owner.SetActive(string.IsNullOrWhiteSpace(caption.Text));
+}
+
+/// <summary>A gentle breathing scale, to draw the eye to a button.</summary>
+public class Pulse : Behaviour
+{
+    public float amount = 0.035f;
+    public float period = 1.4f;
+    private float t;
+
+    protected override void OnFrame()
+    {
+        t += GameTime.UnscaledDelta;
+        float s = 1 + amount * MathF.Sin(t * MathF.Tau / period);
+        Transform.LocalScale = new Vector3(s, s, 1);
     }
 }
