@@ -49,8 +49,8 @@ public static class PlayerRig
         glow.Transform.LocalPosition = new Vector3(0, 0, 0.02f);
         var halo = glow.AddComponent<MeshRenderer>();
         halo.Mesh = PrimitiveMesh.Sphere;
-        halo.Size = new Vector3(0.15f, 0.1f, 0.17f);
-        halo.Material = new Material(new Color(1f, 0.9f, 0.35f, 0.35f)) { Unlit = true, Emission = new Color(1f, 0.85f, 0.3f) };
+        halo.Size = new Vector3(0.115f, 0.07f, 0.12f);
+        halo.Material = new Material(new Color(1f, 0.9f, 0.35f, 0.22f)) { Unlit = true, Emission = new Color(1f, 0.85f, 0.3f) };
         halo.CastShadow = false;
         glow.AddComponent<Pulse>();
         glow.SetActive(false);

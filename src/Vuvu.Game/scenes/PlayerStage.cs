@@ -72,7 +72,7 @@ internal static class PlayerStage
             SceneKit.Box("Band", new Vector3(0, y * size, 0), new Vector3(size * 1.02f, size * 0.12f, size * 1.02f), color.Scale(0.7f), o.Transform, isStatic: false)
                 .CastShadow = false;
         var body = o.AddComponent<RigidBody>();
-        body.Mass = 1f;
+        body.Mass = 3f; // a fling of 15 sends it off at 5 units/s
         o.AddComponent<BoxCollider>().Size = new Vector3(size);
         var crate = o.AddComponent<StageCrate>();
         crate.mRigidbody = body;
