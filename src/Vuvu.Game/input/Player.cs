@@ -185,7 +185,7 @@ public class Player : Behaviour
     {
         var selected = currentObject;
         if (selected == null) return;
-        // TODO(hud): hide the HUD's hold-time ring here once the level HUD exists.
+        GUIManager.Instance?.HideTimeHold();
         isControl = true;
         selected.BeginControl();
         hand.target = selected.Transform;

@@ -4,7 +4,7 @@ using Vuvu.Engine;
 namespace Vuvu.Game;
 
 /// <summary>
-/// Builds a level's player rig: the rig object with its <see cref="Player"/>, the main camera on it,
+/// Builds a level's player rig: the rig object with its <see cref="Player"/>, the main camera on it (fitted to narrow screens),
 /// the hand model in front of the camera with its glow and aim line, and the control line.
 /// </summary>
 public static class PlayerRig
@@ -81,6 +81,7 @@ public static class PlayerRig
         control.line = curve;
         hand.lineControll = control;
 
+        camObject.AddComponent<CameraFit>().hand = handObject.Transform;
         player.hand = hand;
         return player;
     }

@@ -13,7 +13,7 @@ public class LevelManager : Behaviour
     public List<ObjectInteract> listObject = new();
     public bool isEndGame;
     public string levelContent = "";
-    public Behaviour? levelCountDownTime;
+    public LevelCountDownTime? levelCountDownTime;
 
     private bool isActive;
 

@@ -16,8 +16,8 @@ public static class GameScenes
         GalleryScenes.RegisterAll();
         SceneManager.Register(UiGallery.Name, UiGallery.Build);
         SceneManager.Register(PlayerStage.Name, PlayerStage.Build);
-        SceneManager.Register("Win", () => PlaceholderResult.Build(won: true));
-        SceneManager.Register("Lose", () => PlaceholderResult.Build(won: false));
+        SceneManager.Register("Win", ResultScenes.BuildWin);
+        SceneManager.Register("Lose", ResultScenes.BuildLose);
         for (int i = 1; i <= LevelCount; i++)
         {
             int level = i;

@@ -6,7 +6,7 @@ namespace Vuvu.Game;
 /// <summary>
 /// A bare stage for the player controller: a floor, three listed crates (two near, one 10 units out,
 /// beyond a tap's reach but within a hold's), one crate that is not listed, the hub, the level manager
-/// and the player rig with its hand.
+/// the HUD and the player rig with its hand.
 /// </summary>
 internal static class PlayerStage
 {
@@ -48,7 +48,8 @@ internal static class PlayerStage
 
         new SceneObject("ControllManager").AddComponent<ControllManager>();
         var manager = new SceneObject("LevelManager").AddComponent<LevelManager>();
-        manager.levelContent = "Player stage";
+        manager.levelContent = "Grab a crate";
+        LevelHud.Build();
 
         var a = Crate("CrateA", new Vector3(-0.9f, 0.3f, 0.6f), 0.6f, Color.FromHex("#C98B5A"));
         var b = Crate("CrateB", new Vector3(0.7f, 0.25f, 0.1f), 0.5f, Color.FromHex("#FF8A3D"));

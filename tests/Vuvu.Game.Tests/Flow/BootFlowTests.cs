@@ -75,7 +75,7 @@ public class BootFlowTests
         Assert.Equal(3, run.PrefsFile().RootElement.GetProperty("Level").GetInt32());
         Assert.Contains(run.AnalyticsLines(), l => l.GetProperty("name").GetString() == "Level_Lose");
         Assert.DoesNotContain(run.AnalyticsLines(), l => l.GetProperty("name").GetString() == "Level_Win");
-        run.Click("ContinueButton");
+        run.Click("RetryButton");
         run.WaitScene("Level_3");
     }
 

@@ -67,7 +67,7 @@ public class HeadlessRunTests
         var b = Path.Combine(Path.GetTempPath(), "vuvu-cli-" + Guid.NewGuid().ToString("N"));
         try
         {
-            const string script = "0 waitscene Level_1\n+1 button LoseButton\n+0 waitscene Lose\n+0.5 button ContinueButton\n";
+            const string script = "0 waitscene Level_1\n+1 button LoseButton\n+0 waitscene Lose\n+0.5 button RetryButton\n";
             static IEnumerable<string> Stable(List<JsonElement> t) =>
                 t.Where(x => x.GetProperty("kind").GetString() != "log").Select(x => x.GetRawText());
             var first = Stable(Run(a, script, "--ads", "fill=0.5")).ToList();

@@ -1,0 +1,44 @@
+using System.Text.Json;
+using Vuvu.Engine;
+using Vuvu.Engine.Data;
+
+namespace Vuvu.Game.Tests;
+
+/// <summary>Boots the game straight into a level with saved coins, and reads ad requests from the trace.</summary>
+internal static class LevelRuns
+{
+    public static GameRun At(int level, int money = 0, string ads = "fill=0")
+    {
+        var run = new GameRun();
+        var store = new PrefsStore(run.DataDir);
+        store.SetInt("Money", money);
+        store.SetInt("Level", level);
+        store.Save();
+        run.Boot(ads: ads, level: level);
+        run.WaitScene("Level_" + level);
+        return run;
+    }
+
+    /// <summary>Interstitials asked for so far, shown or missed.</summary>
+    public static int InterstitialRequests(this GameRun run) => run.Kind("analytics").Count(a =>
+    {
+        var name = a.GetProperty("name").GetString();
+        return (name == "Show_Ads" || name == "Not_Show_Ads") && a.GetProperty("params").ValueKind == JsonValueKind.Object &&
+               a.GetProperty("params").TryGetProperty("Ads_Type", out var t) && t.GetString() == "Interstitial";
+    });
+
+    /// <summary>Steps until the condition holds; fails after the limit.</summary>
+    public static void Until(this GameRun run, Func<bool> condition, float limit = 30f)
+    {
+        float end = run.Now + limit;
+        while (!condition())
+        {
+            if (run.Now > end) throw new Xunit.Sdk.XunitException($"Condition not met within {limit} s; at '{run.Scene}'.");
+            run.Step();
+        }
+    }
+
+    /// <summary>Waits until a rewarded ad is loaded and nothing covers the game.</summary>
+    public static void UntilRewardReady(this GameRun run) =>
+        run.Until(() => AdManager.Instance.HasReward() && !Application.Suspended);
+}
