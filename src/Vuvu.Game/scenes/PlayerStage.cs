@@ -19,12 +19,13 @@ internal static class PlayerStage
     /// <summary>A crate that comes alive with a little hop when the level activates it.</summary>
     internal sealed class StageCrate : ObjectInteract
     {
-        public int activations;
+        public override void Active() => mRigidbody?.AddForce(new Vector3(0, 4f, 0), ForceMode.Impulse);
 
-        public override void Active()
+        /// <summary>A crate with a drag point takes it back when let go.</summary>
+        public override void EndControl(Gesture? gesture)
         {
-            activations++;
-            mRigidbody?.AddForce(new Vector3(0, 1.5f, 0), ForceMode.Impulse);
+            base.EndControl(gesture);
+            DeactiveJoint();
         }
     }
 
@@ -53,11 +54,33 @@ internal static class PlayerStage
 
         var a = Crate("CrateA", new Vector3(-0.9f, 0.3f, 0.6f), 0.6f, Color.FromHex("#C98B5A"));
         var b = Crate("CrateB", new Vector3(0.7f, 0.25f, 0.1f), 0.5f, Color.FromHex("#FF8A3D"));
+        DragPoint(b, 0.5f);
         var far = Crate("CrateFar", new Vector3(0.4f, 0.35f, 6.2f), 0.7f, Color.FromHex("#4D96FF"));
         Crate("CrateLoose", new Vector3(1.6f, 0.2f, 1.6f), 0.4f, Color.FromHex("#9AA0A6"));
         manager.listObject.AddRange(new ObjectInteract[] { b, a, far });
 
         manager.player = PlayerRig.Build(RigPosition, LookAt);
+    }
+
+    /// <summary>A handle above the crate on a spring: the finger drags the handle and the spring the crate.</summary>
+    private static void DragPoint(StageCrate crate, float size)
+    {
+        var o = new SceneObject("DragPoint", crate.Transform);
+        o.Transform.LocalPosition = new Vector3(0, size * 0.5f + 0.3f, 0);
+        var knob = o.AddComponent<MeshRenderer>();
+        knob.Mesh = PrimitiveMesh.Sphere;
+        knob.Size = new Vector3(0.08f);
+        knob.Material = new Material(Color.FromHex("#FFD23F")) { Unlit = true };
+        var body = o.AddComponent<RigidBody>();
+        body.Mass = 0.3f;
+        body.IsKinematic = true;
+        var spring = o.AddComponent<SpringJoint>();
+        spring.ConnectedBody = crate.mRigidbody;
+        spring.Spring = 90f;
+        spring.Damper = 4f;
+        o.SetActive(false);
+        crate.pointJoint = o;
+        crate.pointJointRigidbody = body;
     }
 
     private static StageCrate Crate(string name, Vector3 position, float size, Color color)

@@ -151,6 +151,21 @@ public class PlayerTests : GameTest
     }
 
     [Fact]
+    public void The_control_line_runs_from_the_hand_through_the_drag_point_to_the_dragged_crate()
+    {
+        Begin();
+        var b = Crate("CrateB");
+        Touch(true, ScreenOf("CrateB"), 25);
+        Assert.True(b.isOnControl);
+        // The points are set at the drag step, before that frame's physics step moves the bodies a little.
+        var points = player.hand.lineControll!.listLinePoint;
+        Assert.InRange(Vector3.Distance(player.hand.lineAim.Transform.Position, points[0].Position), 0f, 0.02f);
+        Assert.InRange(Vector3.Distance(b.pointJoint!.Transform.Position, points[1].Position), 0f, 0.05f);
+        Assert.InRange(Vector3.Distance(b.Transform.Position, points[2].Position), 0f, 0.05f);
+        Assert.True(Vector3.Distance(points[1].Position, points[2].Position) > 0.2f);
+    }
+
+    [Fact]
     public void Selection_indices_follow_the_level_list_order()
     {
         Begin();
