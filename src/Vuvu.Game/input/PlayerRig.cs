@@ -30,6 +30,7 @@ public static class PlayerRig
         var player = rig.AddComponent<Player>();
         player.needAim = false;
         player.timeToControl = 0.3f;
+        player.minimumLongPressDuration = 0.3f;
         player.posToNextLevel = new Vector3(0, 0, 2);
 
         var camObject = new SceneObject("Main Camera", rig.Transform) { Tag = "MainCamera" };
