@@ -38,6 +38,8 @@ internal sealed class SceneRenderer : IDisposable
     private readonly List<Item> opaque = new();
     private readonly List<Item> transparent = new();
     private readonly List<int> casters = new();
+    private readonly List<LineRenderer> lines = new();
+    private readonly List<Vector3> linePoints = new();
     private Shader shader;
     private Raylib_cs.Material litMaterial, plainMaterial;
     private readonly VertexStream stream = new();
@@ -140,6 +142,8 @@ internal sealed class SceneRenderer : IDisposable
             Rlgl.EnableDepthMask();
         }
 
+        if (lines.Count > 0) DrawLines();
+
         Rlgl.DrawRenderBatchActive();
         Rlgl.MatrixMode(MatrixMode.Projection);
         Rlgl.PopMatrix();
@@ -154,6 +158,7 @@ internal sealed class SceneRenderer : IDisposable
     {
         opaque.Clear();
         transparent.Clear();
+        lines.Clear();
         pointCount = 0;
         haveDirectional = false;
         lightColor = Vector3.Zero;
@@ -187,6 +192,9 @@ internal sealed class SceneRenderer : IDisposable
                     break;
                 case Light l when l.IsActiveAndEnabled:
                     AddLight(l, world);
+                    break;
+                case LineRenderer line when line.IsActiveAndEnabled && line.PointCount > 1:
+                    lines.Add(line);
                     break;
             }
         }
@@ -267,6 +275,47 @@ internal sealed class SceneRenderer : IDisposable
             if (outlines && it.Outlined) EmitOutline(it);
         }
         if (bound != null) Bind(null);
+    }
+
+    // ---- lines ----
+
+    /// <summary>Each line as a strip of quads turned to the camera, unlit, depth tested but not written.</summary>
+    private void DrawLines()
+    {
+        Rlgl.DisableDepthMask();
+        Rlgl.DisableBackfaceCulling();
+        stream.Begin(litMaterial);
+        foreach (var line in lines)
+        {
+            line.GetDrawnPoints(linePoints);
+            EmitStrip(linePoints, line.Width * 0.5f, RaylibMirror.Color(line.Color));
+        }
+        stream.End();
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.EnableDepthMask();
+    }
+
+    private void EmitStrip(List<Vector3> pts, float half, Raylib_cs.Color c)
+    {
+        int n = pts.Count;
+        if (n < 2 || !(half > 0)) return;
+        var unlit = new Vector2(0, 1f);
+        int first = stream.Reserve(2 * n, 6 * (n - 1));
+        for (int i = 0; i < n; i++)
+        {
+            var p = pts[i];
+            var along = pts[Math.Min(n - 1, i + 1)] - pts[Math.Max(0, i - 1)];
+            var side = Vector3.Cross(along, cameraPos - p);
+            side = side.LengthSquared() > 1e-14f ? Vector3.Normalize(side) * half : Vector3.Zero;
+            stream.Vertex(RaylibMirror.Point(p - side), unlit, default, c);
+            stream.Vertex(RaylibMirror.Point(p + side), unlit, default, c);
+        }
+        for (int i = 0; i < n - 1; i++)
+        {
+            int a = first + 2 * i;
+            stream.Triangle(a, a + 1, a + 3);
+            stream.Triangle(a, a + 3, a + 2);
+        }
     }
 
     // ---- textures ----

@@ -8,6 +8,8 @@ public class LevelManager : Behaviour
 {
     public static LevelManager? Instance;
 
+    /// <summary>The level's player controller; level objects reach it here.</summary>
+    public Player? player;
     public List<ObjectInteract> listObject = new();
     public bool isEndGame;
     public string levelContent = "";
