@@ -15,6 +15,7 @@ public static class GameScenes
         SceneManager.Register(MenuScene.Name, MenuScene.Build);
         GalleryScenes.RegisterAll();
         SceneManager.Register(UiGallery.Name, UiGallery.Build);
+        SceneManager.Register(SandboxScene.Name, SandboxScene.Build);
         SceneManager.Register("Win", () => PlaceholderResult.Build(won: true));
         SceneManager.Register("Lose", () => PlaceholderResult.Build(won: false));
         for (int i = 1; i <= LevelCount; i++)
