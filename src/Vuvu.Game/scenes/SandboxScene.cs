@@ -36,7 +36,7 @@ internal static class SandboxScene
         Pickable(SceneKit.Shape("Ball2", PrimitiveMesh.Sphere, new Vector3(-0.6f, 0.2f, -0.6f), new Vector3(0.4f), Color.FromHex("#E85A7A")).Owner,
             0.4f, null, 0.2f);
 
-        Door(new Vector3(1.2f, 0, 0.3f));
+        Door(new Vector3(1.6f, 0, 0.3f));
 
         var figure = Figures.Person(PersonName, new Vector3(0.35f, 0, 0), Color.FromHex("#3C8DDB"), Color.FromHex("#F1C7A5"),
             Color.FromHex("#5B3A29"));
@@ -70,36 +70,38 @@ internal static class SandboxScene
         return interact;
     }
 
-    /// <summary>A door on a hinge at its left edge, between two posts.</summary>
-    private static void Door(Vector3 hingeFoot)
+    /// <summary>A swing door hung from the lintel on a hinge facing the camera, between two posts.</summary>
+    private static void Door(Vector3 foot)
     {
-        const float width = 0.8f, height = 1.8f, thick = 0.08f;
+        const float width = 0.8f, height = 1.5f, thick = 0.08f, top = 2f;
         var frame = Color.FromHex("#8A5A3B");
-        foreach (var x in new[] { -0.05f, width + 0.05f })
+        foreach (var x in new[] { -width / 2 - 0.06f, width / 2 + 0.06f })
         {
-            var post = SceneKit.Box("DoorPost", hingeFoot + new Vector3(x, 1f, 0), new Vector3(0.1f, 2f, 0.14f), frame).Owner;
-            post.AddComponent<BoxCollider>().Size = new Vector3(0.1f, 2f, 0.14f);
+            var post = SceneKit.Box("DoorPost", foot + new Vector3(x, top / 2, 0), new Vector3(0.1f, top, 0.14f), frame).Owner;
+            post.AddComponent<BoxCollider>().Size = new Vector3(0.1f, top, 0.14f);
         }
-        var lintel = SceneKit.Box("DoorLintel", hingeFoot + new Vector3(width / 2, 2.05f, 0), new Vector3(width + 0.2f, 0.1f, 0.14f), frame).Owner;
-        lintel.AddComponent<BoxCollider>().Size = new Vector3(width + 0.2f, 0.1f, 0.14f);
+        var lintel = SceneKit.Box("DoorLintel", foot + new Vector3(0, top + 0.05f, 0), new Vector3(width + 0.22f, 0.1f, 0.14f), frame).Owner;
+        lintel.AddComponent<BoxCollider>().Size = new Vector3(width + 0.22f, 0.1f, 0.14f);
 
-        var door = SceneKit.Box(DoorName, hingeFoot + new Vector3(width / 2, height / 2 + 0.03f, 0), new Vector3(width - 0.02f, height, thick),
+        var door = SceneKit.Box(DoorName, foot + new Vector3(0, top - height / 2 - 0.02f, 0), new Vector3(width - 0.04f, height, thick),
             Color.FromHex("#B7794B"), isStatic: false).Owner;
-        SceneKit.Shape("Knob", PrimitiveMesh.Sphere, new Vector3(width * 0.36f, 0, -thick), new Vector3(0.07f), Color.FromHex("#F2C14E"), door.Transform);
-        door.AddComponent<BoxCollider>().Size = new Vector3(width - 0.02f, height, thick);
+        SceneKit.Shape("Knob", PrimitiveMesh.Sphere, new Vector3(width * 0.3f, -height * 0.1f, -thick), new Vector3(0.07f), Color.FromHex("#F2C14E"),
+            door.Transform);
+        door.AddComponent<BoxCollider>().Size = new Vector3(width - 0.04f, height, thick);
         var rb = door.AddComponent<RigidBody>();
-        rb.Mass = 4f;
-        rb.UseGravity = false;
-        rb.AngularDrag = 2f;
+        rb.Mass = 3f;
+        rb.AngularDrag = 0.6f;
+        rb.Constraints = RigidBodyConstraints.FreezePositionZ;
         var hinge = door.AddComponent<HingeJoint>();
-        hinge.Anchor = new Vector3(-width / 2, 0, 0);
-        hinge.Axis = Vector3.UnitY;
+        hinge.Anchor = new Vector3(0, height / 2, 0);
+        hinge.Axis = Vector3.UnitZ;
         hinge.UseLimits = true;
-        hinge.MinAngle = -100f;
-        hinge.MaxAngle = 100f;
-        var interact = door.AddComponent<SandboxDoor>();
+        hinge.MinAngle = -85f;
+        hinge.MaxAngle = 85f;
+        var interact = door.AddComponent<ObjectInteract>();
         interact.mRigidbody = rb;
         interact.highlight = door.AddComponent<Outline>();
+        interact.isNeedJoint = true;
     }
 }
 
@@ -181,17 +183,6 @@ internal sealed class SandboxPicker : Behaviour
         var o = controlled;
         controlled = null;
         o?.EndControl(g);
-    }
-}
-
-/// <summary>A door swings on its hinge, so its release leaves the body free of axis locks.</summary>
-internal sealed class SandboxDoor : ObjectInteract
-{
-    public override void EndControl(Gesture? gesture)
-    {
-        base.EndControl(gesture);
-        mRigidbody.UseGravity = false;
-        mRigidbody.Constraints = RigidBodyConstraints.None;
     }
 }
 
