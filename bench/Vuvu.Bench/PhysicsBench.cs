@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Numerics;
 using Vuvu.Engine;
+using Vuvu.Game;
 
 namespace Vuvu.Bench;
 
@@ -65,6 +66,45 @@ internal static class PhysicsBench
         rows.Add(($"physics step, 200 bodies {what} (2 sub-steps + syncs)", $"{sw.Elapsed.TotalMilliseconds / steps:F3} ms"));
         rows.Add(($"physics step, {what}: bodies awake (of 200)", $"{awake / (steps / 100)}"));
         Engine.Engine.ResetAll();
+    }
+
+    /// <summary>
+    /// The Sandbox scene's physics step: everything at rest with the person standing; the person knocked
+    /// over as a tumbling ragdoll (hit again every 2 s, so it never settles); and the ragdoll lying asleep.
+    /// </summary>
+    public static void Sandbox(List<(string, string)> rows)
+    {
+        Engine.Engine.ResetAll(seed: 1);
+        Log.ToStderr = false;
+        SceneManager.Register(SandboxScene.Name, SandboxScene.Build);
+        SceneManager.LoadNow(SandboxScene.Name);
+        var step = Engine.Engine.PhysicsPhase!;
+        for (int i = 0; i < 120; i++) Engine.Engine.Tick(GameTime.FixedDelta);
+        var person = Objects.FindFirst<SandboxPerson>()!;
+
+        rows.Add(("physics step, Sandbox: person standing", Time(step, 600, null)));
+        rows.Add(("physics step, Sandbox: ragdoll tumbling", Time(step, 600, i =>
+        {
+            if (i % 120 == 0) person.TakeDamage(new Vector3(0.3f, 0.25f, 0));
+        })));
+        for (int i = 0; i < 600 && !person.humanoid.Ragdoll!.hipRigid.IsSleeping; i++) Engine.Engine.Tick(GameTime.FixedDelta);
+        rows.Add(("physics step, Sandbox: ragdoll lying asleep", Time(step, 600, null)));
+        rows.Add(("physics step, Sandbox: simulated bodies", $"{Physics.BodyCount}"));
+        Engine.Engine.ResetAll();
+    }
+
+    /// <summary>Mean time of the physics steps alone; the frame's other phases run outside the timing.</summary>
+    private static string Time(Action<float> step, int steps, Action<int>? before)
+    {
+        var sw = new Stopwatch();
+        for (int i = 0; i < steps; i++)
+        {
+            before?.Invoke(i);
+            sw.Start();
+            step(GameTime.FixedDelta);
+            sw.Stop();
+        }
+        return $"{sw.Elapsed.TotalMilliseconds / steps:F3} ms";
     }
 
     private static void Wall(Vector3 at, Vector3 size)

@@ -7,6 +7,7 @@ var rows = new List<(string What, string Value)>();
 EngineBench.DenseScene(rows);
 BootBench.BootToMenu(rows);
 PhysicsBench.ActiveBodies(rows);
+PhysicsBench.Sandbox(rows);
 RenderBench.Run(rows);
 
 Console.WriteLine();

@@ -182,12 +182,14 @@ public sealed class HingeJoint : Joint
 
 /// <summary>
 /// A ball joint for limbs: the bodies turn freely about the anchor within a cone of <see cref="SwingLimit"/>
-/// degrees around <see cref="TwistAxis"/> (local), and twist about it within ± <see cref="TwistLimit"/>.
+/// degrees around <see cref="TwistAxis"/> (local), and twist about it within [<see cref="LowTwistLimit"/>,
+/// <see cref="HighTwistLimit"/>]. A narrow cone about a sideways axis with a one-sided twist range makes a knee.
+/// Limits count from the placement at which the joint was made.
 /// </summary>
 public sealed class CharacterJoint : Joint
 {
     private Vector3 twistAxis = Vector3.UnitY;
-    private float swing = 45f, twist = 30f;
+    private float swing = 45f, lowTwist = -30f, highTwist = 30f;
     private bool useLimits = true;
 
     public Vector3 TwistAxis
@@ -206,10 +208,34 @@ public sealed class CharacterJoint : Joint
         set { swing = float.IsFinite(value) ? Math.Clamp(value, 1f, 179f) : 45f; Invalidate(); }
     }
 
+    /// <summary>Twist either way, in degrees: sets both ends of the range to ± the value.</summary>
     public float TwistLimit
     {
-        get => twist;
-        set { twist = float.IsFinite(value) ? Math.Clamp(value, 0f, 179f) : 30f; Invalidate(); }
+        get => MathF.Max(-lowTwist, highTwist);
+        set
+        {
+            float t = float.IsFinite(value) ? Math.Clamp(value, 0f, 179f) : 30f;
+            lowTwist = -t;
+            highTwist = t;
+            Invalidate();
+        }
+    }
+
+    /// <summary>
+    /// Lowest twist in degrees. Positive twist turns this body about the twist axis (right hand) relative
+    /// to the connected body.
+    /// </summary>
+    public float LowTwistLimit
+    {
+        get => lowTwist;
+        set { lowTwist = float.IsFinite(value) ? Math.Clamp(value, -179f, 179f) : -30f; Invalidate(); }
+    }
+
+    /// <summary>Highest twist in degrees.</summary>
+    public float HighTwistLimit
+    {
+        get => highTwist;
+        set { highTwist = float.IsFinite(value) ? Math.Clamp(value, -179f, 179f) : 30f; Invalidate(); }
     }
 
     /// <summary>Without limits this is a plain ball socket.</summary>
@@ -231,7 +257,9 @@ public sealed class CharacterJoint : Joint
         cone.Initialize(worldAxis, AngularLimit.FromDegree(0f, swing));
         into.Add(cone);
         var tw = world.CreateConstraint<TwistAngle>(own, other);
-        tw.Initialize(worldAxis, worldAxis, AngularLimit.FromDegree(-twist, twist));
+        float lo = MathF.Min(lowTwist, highTwist), hi = MathF.Max(lowTwist, highTwist);
+        // The constraint counts the connected body's turn against this one: the range flips.
+        tw.Initialize(worldAxis, worldAxis, AngularLimit.FromDegree(-hi, -lo));
         into.Add(tw);
     }
 }

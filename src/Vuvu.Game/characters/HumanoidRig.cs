@@ -23,6 +23,23 @@ public sealed class Humanoid : Component
 
     /// <summary>Beside the feet, not animated: pets go here.</summary>
     public Transform PetAnchor { get; internal set; } = null!;
+
+    /// <summary>The limp physics copy, inactive under the character; null until <see cref="HumanoidRig.AddRagdoll"/>.</summary>
+    public Ragdoll? Ragdoll { get; internal set; }
+
+    /// <summary>The character's own body and its upright capsule, for the animated state.</summary>
+    public RigidBody? Rigidbody { get; internal set; }
+
+    public CapsuleCollider? Capsule { get; internal set; }
+
+    /// <summary>
+    /// The drag point: a child at the hip with a kinematic body that rides with the character. While it
+    /// and the ragdoll are active, <see cref="DragJoint"/> (a short spring on the ragdoll's hip) hangs the
+    /// hip from it.
+    /// </summary>
+    public SceneObject? DragPoint { get; internal set; }
+
+    public SpringJoint? DragJoint { get; internal set; }
 }
 
 /// <summary>
@@ -33,7 +50,7 @@ public sealed class Humanoid : Component
 /// negative x turn swings it forward. Anchors: "HatAnchor" (under Head), "CostumeAnchor" (under Chest),
 /// "PetAnchor" (under the root). Meshes on the bones are their own, decorations are child objects.
 /// </summary>
-public static class HumanoidRig
+public static partial class HumanoidRig
 {
     public const string Body = "Body";
     public const string Hips = "Hips", Spine = "Spine", Chest = "Chest", Neck = "Neck", Head = "Head";
@@ -70,7 +87,33 @@ public static class HumanoidRig
         var b = new Builder(look, p);
 
         var body = new SceneObject(Body, root.Transform).Transform;
-        var hips = b.Bone(Hips, body, new Vector3(0, p.HipY, 0));
+        var hat = BuildBones(b, p, body);
+        var chest = FindBone(body, Chest);
+
+        var costume = new SceneObject(CostumeAnchor, chest).Transform;
+        costume.LocalPosition = new Vector3(0, p.Torso * 0.2f, 0);
+        var pet = new SceneObject(PetAnchor, root.Transform).Transform;
+        pet.LocalPosition = new Vector3(p.Height * 0.45f + 0.2f, 0, -0.1f);
+
+        var humanoid = root.AddComponent<Humanoid>();
+        humanoid.Look = look;
+        humanoid.Body = body;
+        humanoid.HatAnchor = hat;
+        humanoid.CostumeAnchor = costume;
+        humanoid.PetAnchor = pet;
+        humanoid.Skeleton = new Skeleton(body, Bones);
+        var anim = root.AddComponent<Animator>();
+        anim.Skeleton = humanoid.Skeleton;
+        HumanoidClips.AddTo(anim, p.HipY);
+        humanoid.Animator = anim;
+        root.AddComponent<Blink>().Setup(b.Eyes, name.Length * 0.37f);
+        return humanoid;
+    }
+
+    /// <summary>The bone tree with its meshes under the parent, hips first; returns the hat anchor.</summary>
+    private static Transform BuildBones(Builder b, Proportions p, Transform parent)
+    {
+        var hips = b.Bone(Hips, parent, new Vector3(0, p.HipY, 0));
         var spine = b.Bone(Spine, hips, new Vector3(0, p.Torso * 0.12f, 0));
         var chest = b.Bone(Chest, spine, new Vector3(0, p.Torso * 0.36f, 0));
         var neck = b.Bone(Neck, chest, new Vector3(0, p.Torso * 0.52f, 0));
@@ -92,25 +135,18 @@ public static class HumanoidRig
             var foot = b.Bone("Foot" + s, shin, new Vector3(0, -p.LowerLeg, 0));
             b.Leg(thigh, shin, foot);
         }
+        return hat;
+    }
 
-        var costume = new SceneObject(CostumeAnchor, chest).Transform;
-        costume.LocalPosition = new Vector3(0, p.Torso * 0.2f, 0);
-        var pet = new SceneObject(PetAnchor, root.Transform).Transform;
-        pet.LocalPosition = new Vector3(p.Height * 0.45f + 0.2f, 0, -0.1f);
+    private static Transform FindBone(Transform t, string name) =>
+        FindBoneOrNull(t, name) ?? throw new ArgumentException($"No bone '{name}' under '{t.Owner.Name}'.");
 
-        var humanoid = root.AddComponent<Humanoid>();
-        humanoid.Look = look;
-        humanoid.Body = body;
-        humanoid.HatAnchor = hat;
-        humanoid.CostumeAnchor = costume;
-        humanoid.PetAnchor = pet;
-        humanoid.Skeleton = new Skeleton(body, Bones);
-        var anim = root.AddComponent<Animator>();
-        anim.Skeleton = humanoid.Skeleton;
-        HumanoidClips.AddTo(anim, p.HipY);
-        humanoid.Animator = anim;
-        root.AddComponent<Blink>().Setup(b.Eyes, name.Length * 0.37f);
-        return humanoid;
+    private static Transform? FindBoneOrNull(Transform t, string name)
+    {
+        if (t.Owner.Name == name) return t;
+        foreach (var c in t.Children)
+            if (FindBoneOrNull(c, name) is { } f) return f;
+        return null;
     }
 
     /// <summary>Lengths derived from the look.</summary>

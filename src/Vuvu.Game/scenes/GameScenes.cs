@@ -17,6 +17,7 @@ public static class GameScenes
         SceneManager.Register(UiGallery.Name, UiGallery.Build);
         AdPreview.RegisterAll();
         SceneManager.Register(PlayerStage.Name, PlayerStage.Build);
+        SceneManager.Register(SandboxScene.Name, SandboxScene.Build);
         SceneManager.Register("Win", ResultScenes.BuildWin);
         SceneManager.Register("Lose", ResultScenes.BuildLose);
         for (int i = 1; i <= LevelCount; i++)

@@ -110,6 +110,43 @@ public class JointTests : EngineTest
         Assert.InRange(maxSwing, 30f, 44f);
     }
 
+    [Theory]
+    [InlineData(1f, 80f)]
+    [InlineData(-1f, 0f)]
+    public void A_knee_joint_bends_one_way_about_its_axis_only(float torqueSign, float expectedBend)
+    {
+        SceneObject upper = null!, lower = null!;
+        LoadScene("Knee", () =>
+        {
+            upper = Box("Upper", new Vector3(0, 3, 0), body: false);
+            upper.AddComponent<RigidBody>().IsKinematic = true;
+            lower = new SceneObject("Lower");
+            lower.Transform.Position = new Vector3(0, 2, 0);
+            var capsule = lower.AddComponent<CapsuleCollider>();
+            capsule.Height = 1.6f;
+            capsule.Radius = 0.2f;
+            lower.AddComponent<RigidBody>().UseGravity = false;
+            var knee = lower.AddComponent<CharacterJoint>();
+            knee.ConnectedBody = upper.Body();
+            knee.Anchor = new Vector3(0, 0.9f, 0);
+            knee.TwistAxis = Vector3.UnitX;
+            knee.SwingLimit = 3f;
+            knee.LowTwistLimit = 0f;
+            knee.HighTwistLimit = 80f;
+        });
+        Step(2);
+        for (int i = 0; i < 120; i++)
+        {
+            lower.Body().AddTorque(new Vector3(torqueSign * 20f, 5f, 5f));
+            Step();
+        }
+        // A turn about +x swings the hanging limb's lower end towards -z.
+        var down = -lower.Transform.Up;
+        float bend = MathF.Atan2(-down.Z, -down.Y) * MathX.Rad2Deg;
+        Assert.InRange(bend, expectedBend - 6f, expectedBend + 6f);
+        Assert.InRange(MathF.Abs(down.X), 0f, 0.08f); // no sideways swing
+    }
+
     [Fact]
     public void A_spring_pulls_a_body_back_towards_its_anchor()
     {
