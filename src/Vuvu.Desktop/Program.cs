@@ -59,9 +59,9 @@ internal static class Program
     /// <summary>Connects the game to the host: its start, its headless runner and its UI painter.</summary>
     private static void WireGame()
     {
-        DesktopHost.StartGame = Vuvu.Game.GameApp.Start;
+        DesktopHost.StartGame = global::Vuvu.Game.GameApp.Start;
         DesktopHost.RunHeadless = static (options, dataDir) =>
-            HeadlessRunner.Run(options, () => Vuvu.Game.GameApp.Start(options, dataDir));
-        DesktopHost.PaintUi = Vuvu.Engine.UI.UiSystem.Draw;
+            HeadlessRunner.Run(options, () => global::Vuvu.Game.GameApp.Start(options, dataDir));
+        DesktopHost.PaintUi = global::Vuvu.Engine.UI.UiSystem.Draw;
     }
 }

@@ -320,7 +320,7 @@ internal sealed class SceneRenderer : IDisposable
 
     // ---- textures ----
 
-    private Sprite? TextureFor(Vuvu.Engine.Material m)
+    private Sprite? TextureFor(global::Vuvu.Engine.Material m)
     {
         if (m.Texture == null) return null;
         var s = Textures.Get(m.Texture);

@@ -32,7 +32,7 @@ public sealed class GameRun : IDisposable
         Prefs.ResetForTests();
         Log.ToStderr = false;
         Log.Written += (lvl, text) => { if (lvl == "error") Errors.Add(text); };
-        Vuvu.Engine.Trace.LineWritten += line => Trace.Add(JsonDocument.Parse(line).RootElement.Clone());
+        global::Vuvu.Engine.Trace.LineWritten += line => Trace.Add(JsonDocument.Parse(line).RootElement.Clone());
         WallClock.SetStart(clock ?? new DateTimeOffset(2026, 3, 5, 10, 0, 0, TimeSpan.Zero));
         App.RecordOnly = true;
         TraceWiring.Attach();

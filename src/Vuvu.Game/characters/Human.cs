@@ -163,11 +163,11 @@ public class Human : ObjectInteract
             mRigidbody.Constraints = RigidBodyConstraints.FreezeRotationX | RigidBodyConstraints.FreezeRotationZ;
             return;
         }
-        if (Transform.Position.Y <= GROUND_HEIGHT) Die();
+        if (Transform.Position.Y <= GROUND_HEIGHT) KnockOut();
     }
 
     /// <summary>Knocked out for good: collider off, stars, hidden; the last one gone wins the level.</summary>
-    protected void Die()
+    protected void KnockOut()
     {
         if (OwnCollider is { } c) c.Enabled = false;
         Stun();
@@ -206,7 +206,7 @@ public class Human : ObjectInteract
             if (!isStun && velocityMove > DEADLY_SPEED) Stun();
             return;
         }
-        if (canDie) Die();
+        if (canDie) KnockOut();
     }
 
     protected override void OnFrame() => Chase();

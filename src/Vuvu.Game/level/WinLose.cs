@@ -85,7 +85,7 @@ public class WinLose : Behaviour
         if (currentMoney != null) currentMoney.Text = Text(totaMoney);
         if (counterIcon != null)
         {
-            Vuvu.Engine.Tweening.Tween.Kill(counterIcon);
+            global::Vuvu.Engine.Tweening.Tween.Kill(counterIcon);
             counterIcon.LocalScale = new System.Numerics.Vector3(1.25f, 1.25f, 1);
             UiTweens.Scale(counterIcon, 1f, 0.2f);
         }

@@ -76,7 +76,7 @@ public class ContactTests : EngineTest
             floor.GetComponent<Collider>()!.Enabled = true;
         });
         var floorCollider = floorHits.Owner.GetComponent<Collider>()!;
-        Vuvu.Engine.Physics.IgnoreCollision(b.GetComponent<Collider>()!, floorCollider);
+        global::Vuvu.Engine.Physics.IgnoreCollision(b.GetComponent<Collider>()!, floorCollider);
         a.GetComponent<Collider>()!.Enabled = false;
         Step(60);
 
@@ -95,7 +95,7 @@ public class ContactTests : EngineTest
             box = Box("Ghost", new Vector3(0, 1, 0));
             box.Layer = 12;
         });
-        Vuvu.Engine.Physics.IgnoreLayerCollision(12, Layers.Floor);
+        global::Vuvu.Engine.Physics.IgnoreLayerCollision(12, Layers.Floor);
         Step(60);
         Assert.True(box.Transform.Position.Y < -1f);
     }

@@ -22,12 +22,12 @@ public class WorldLifetimeTests : EngineTest
         SceneManager.LoadNow("B");
 
         // The old scene's colliders are gone: nothing at x = 3.
-        Assert.False(Vuvu.Engine.Physics.Raycast(new Ray(new Vector3(3, 5, 0), -Vector3.UnitY), 10f, LayerMask.Everything, out var hit)
+        Assert.False(global::Vuvu.Engine.Physics.Raycast(new Ray(new Vector3(3, 5, 0), -Vector3.UnitY), 10f, LayerMask.Everything, out var hit)
                      && hit.Collider.Name == "Left behind");
         Step(120);
         Assert.InRange(kept.Transform.Position.Y, 0.2f, 0.3f);
         // The kept ball and the new floor.
-        Assert.Equal(2, Vuvu.Engine.Physics.BodyCount);
+        Assert.Equal(2, global::Vuvu.Engine.Physics.BodyCount);
     }
 
     [Fact]
@@ -42,7 +42,7 @@ public class WorldLifetimeTests : EngineTest
         box.Body().Enabled = false;
         Step(30);
         Assert.Equal(3f, box.Transform.Position.Y);
-        Assert.True(Vuvu.Engine.Physics.Raycast(new Ray(new Vector3(0, 10, 0), -Vector3.UnitY), 20f, LayerMask.Everything, out var hit));
+        Assert.True(global::Vuvu.Engine.Physics.Raycast(new Ray(new Vector3(0, 10, 0), -Vector3.UnitY), 20f, LayerMask.Everything, out var hit));
         Assert.Same(box, hit.Collider.Owner);
         Assert.Null(hit.RigidBody);
 
