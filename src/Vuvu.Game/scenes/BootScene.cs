@@ -92,9 +92,9 @@ internal static class IntroScene
     public const string Name = "Level_1_Pre";
 
     private static readonly Vector3 CompanionStart = new(-2.7f, 0, -1.9f);
-    private static readonly Vector3 StandSpot = new(-0.75f, 0, 0.2f);
-    private static readonly Vector3 CloseCamera = new(3.4f, 3.0f, -3.3f);
-    private static readonly Vector3 CloseTarget = new(-0.3f, 1.2f, 0.3f);
+    internal static readonly Vector3 StandSpot = new(-0.75f, 0, 0.2f);
+    internal static readonly Vector3 CloseCamera = new(3.4f, 3.0f, -3.3f);
+    internal static readonly Vector3 CloseTarget = new(-0.3f, 1.2f, 0.3f);
 
     public static void Build()
     {

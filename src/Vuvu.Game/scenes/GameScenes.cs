@@ -8,6 +8,12 @@ public static class GameScenes
 {
     public const int LevelCount = 39;
 
+    /// <summary>Levels built as real stages; the others are still placeholders.</summary>
+    private static readonly Dictionary<int, Action> StagedLevels = new()
+    {
+        [1] = Level1.Build,
+    };
+
     public static void RegisterAll()
     {
         SceneManager.Register(BootScene.Name, BootScene.Build);
@@ -23,6 +29,11 @@ public static class GameScenes
         for (int i = 1; i <= LevelCount; i++)
         {
             int level = i;
+            if (StagedLevels.TryGetValue(level, out var build))
+            {
+                SceneManager.Register("Level_" + level.ToString(CultureInfo.InvariantCulture), build);
+                continue;
+            }
             SceneManager.Register("Level_" + level.ToString(CultureInfo.InvariantCulture), () => PlaceholderLevel.Build(level));
         }
     }

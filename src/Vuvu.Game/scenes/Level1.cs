@@ -1,0 +1,65 @@
+using System.Numerics;
+using Vuvu.Engine;
+
+namespace Vuvu.Game;
+
+/// <summary>
+/// "Level_1", the first intruder: Vuvu's room as the intro leaves it, the companion at their place, Vuvu
+/// hiding by the bed, and a burglar walking in from the open side. Lift him and let go.
+/// </summary>
+internal static class Level1
+{
+    public const string Name = "Level_1";
+    public const string IntruderName = "Intruder";
+    public const string Caption = "The first intruder";
+
+    /// <summary>Where the burglar comes in: 4.6 from the companion, so at 0.5 a second he strikes about 9 s in.</summary>
+    public static readonly Vector3 IntruderStart = new(3.3f, 0, 2.3f);
+
+    /// <summary>Vuvu peeks out from behind the companion.</summary>
+    public static readonly Vector3 HideSpot = new(-0.45f, 0, 1.25f);
+
+    /// <summary>The player's eye: back and up from the room, the whole walk in view.</summary>
+    public static readonly Vector3 RigPosition = new(1.0f, 2.9f, -4.4f);
+    public static readonly Vector3 LookAt = new(0.65f, 0.75f, 1.2f);
+    public const float Fov = 68f;
+
+    public static void Build()
+    {
+        VuvuRoom.Build();
+        LevelKit.Ground(new Vector3(0, 0, 0), new Vector2(30, 30));
+        LevelKit.Solid("Back Wall Body", new Vector3(0, 2.5f, VuvuRoom.Half + 0.3f), new Vector3(20, 5, 0.5f));
+        LevelKit.Solid("Side Wall Body", new Vector3(-VuvuRoom.Half - 0.3f, 2.5f, 0), new Vector3(0.5f, 5, 20));
+
+        var manager = LevelKit.Manager(Caption);
+
+        var eleven = Figures.Companion(IntroScene.StandSpot);
+        var elevenAnim = Figures.Animate(eleven, "Idle");
+        var vuvu = Figures.Vuvu(HideSpot);
+        var toIntruder = IntruderStart - HideSpot;
+        vuvu.Transform.EulerAngles = new Vector3(0, MathF.Atan2(toIntruder.X, toIntruder.Z) * MathX.Rad2Deg, 0);
+        Figures.Animate(vuvu, "Scare");
+
+        var intruder = LevelKit.Person<Human>(IntruderName, IntruderStart, LevelKit.Intruder(7, "#59606E"), IntroScene.StandSpot);
+        intruder.speed = 0.5f;
+        intruder.distanceToAttack = 1.2f;
+        intruder.isChase = false;
+        intruder.isFrezzeZ = true;
+        intruder.pointZ = intruder.Transform.Position.Z;
+        manager.listObject.Add(intruder);
+        GrabMarker.Attach(intruder);
+        var look = eleven.Transform;
+        var d = IntruderStart - look.Position;
+        look.EulerAngles = new Vector3(0, MathF.Atan2(d.X, d.Z) * MathX.Rad2Deg, 0);
+        _ = elevenAnim;
+
+        var player = PlayerRig.Build(RigPosition, LookAt, Fov);
+        player.needAim = false;
+        player.timeToControl = 0.3f;
+        player.posToNextLevel = new Vector3(0, 0, 2);
+        player.eleven = eleven.Transform;
+        manager.player = player;
+
+        LevelKit.Hint("Hold the burglar, lift him high, let go!");
+    }
+}
