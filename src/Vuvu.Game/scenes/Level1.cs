@@ -13,15 +13,15 @@ internal static class Level1
     public const string IntruderName = "Intruder";
     public const string Caption = "The first intruder";
 
-    /// <summary>Where the burglar comes in: 4.6 from the companion, so at 0.5 a second he strikes about 9 s in.</summary>
-    public static readonly Vector3 IntruderStart = new(3.3f, 0, 2.3f);
+    /// <summary>Where the burglar comes in: 4.2 from the companion, so at 0.5 a second he strikes about 8 s in.</summary>
+    public static readonly Vector3 IntruderStart = new(2.6f, 0, 2.7f);
 
     /// <summary>Vuvu peeks out from behind the companion.</summary>
     public static readonly Vector3 HideSpot = new(-0.45f, 0, 1.25f);
 
     /// <summary>The player's eye: back and up from the room, the whole walk in view.</summary>
     public static readonly Vector3 RigPosition = new(1.0f, 2.9f, -4.4f);
-    public static readonly Vector3 LookAt = new(0.65f, 0.75f, 1.2f);
+    public static readonly Vector3 LookAt = new(0.8f, 0.75f, 1.2f);
     public const float Fov = 68f;
 
     public static void Build()
