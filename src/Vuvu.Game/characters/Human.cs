@@ -62,11 +62,14 @@ public class Human : ObjectInteract
         return human;
     }
 
-    /// <summary>A ring of little stars over the head, turning; hidden until the person is knocked out.</summary>
+    /// <summary>
+    /// A ring of little stars turning over the ragdoll's head, so they stay with the body where it lies;
+    /// hidden until the person is knocked out.
+    /// </summary>
     private static SceneObject StunStars(Humanoid humanoid)
     {
-        var stars = new SceneObject("StunEffect", humanoid.Transform);
-        stars.Transform.LocalPosition = new Vector3(0, humanoid.Head.Position.Y - humanoid.Transform.Position.Y + 0.45f, 0);
+        var ragdoll = humanoid.Ragdoll!;
+        var stars = new SceneObject("StunEffect", ragdoll.Transform);
         for (int i = 0; i < 5; i++)
         {
             float a = i * MathF.Tau / 5;
@@ -75,7 +78,7 @@ public class Human : ObjectInteract
             s.Material.Emission = Color.FromHex("#806A20");
             s.CastShadow = false;
         }
-        stars.AddComponent<Spin>();
+        stars.AddComponent<Spin>().follow = ragdoll.ragdollBones[Array.IndexOf(HumanoidRig.Bones, HumanoidRig.Head)];
         stars.SetActive(false);
         return stars;
     }
@@ -232,9 +235,17 @@ public class Human : ObjectInteract
         level.LevelLose(3);
     }
 
-    /// <summary>Turns its object about the vertical axis.</summary>
+    /// <summary>Rides above a bone and turns about the vertical axis.</summary>
     private sealed class Spin : Behaviour
     {
-        protected override void OnFrame() => Transform.Rotation = MathX.FromEuler(0, GameTime.Delta * 180f, 0) * Transform.Rotation;
+        public Transform follow = null!;
+        private float angle;
+
+        protected override void OnAfterFrame()
+        {
+            angle += GameTime.Delta * 180f;
+            Transform.Position = follow.Position + new Vector3(0, 0.35f, 0);
+            Transform.Rotation = MathX.FromEuler(0, angle, 0);
+        }
     }
 }

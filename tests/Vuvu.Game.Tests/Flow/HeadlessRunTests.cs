@@ -35,7 +35,9 @@ public class HeadlessRunTests
         var dir = Path.Combine(Path.GetTempPath(), "vuvu-cli-" + Guid.NewGuid().ToString("N"));
         try
         {
-            var trace = Run(dir, "0 waitscene Level_1\n+0.5 button WinButton\n0.5 waitscene Win\n");
+            // Hold on the burglar, lift him and let go.
+            var trace = Run(dir, "0 waitscene Level_1\n+0.5 down 452 407\n+0.6 move 452 387\n+0.1 move 452 367\n+0.1 move 452 347\n" +
+                                 "+0.1 move 452 327\n+1 up\n+0 waitscene Win\n");
             double intro = SceneTime(trace, "Level_1_Pre");
             Assert.InRange(intro, 0.38, 0.5);
             Assert.Equal(7.0, SceneTime(trace, "Level_1") - intro, 1);
@@ -67,7 +69,7 @@ public class HeadlessRunTests
         var b = Path.Combine(Path.GetTempPath(), "vuvu-cli-" + Guid.NewGuid().ToString("N"));
         try
         {
-            const string script = "0 waitscene Level_1\n+1 button LoseButton\n+0 waitscene Lose\n+0.5 button RetryButton\n";
+            const string script = "0 waitscene Level_1\n+0 waitscene Lose\n+0.5 button RetryButton\n";
             static IEnumerable<string> Stable(List<JsonElement> t) =>
                 t.Where(x => x.GetProperty("kind").GetString() != "log").Select(x => x.GetRawText());
             var first = Stable(Run(a, script, "--ads", "fill=0.5")).ToList();

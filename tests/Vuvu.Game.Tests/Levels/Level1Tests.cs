@@ -21,7 +21,7 @@ public class Level1Tests
         Assert.True(ragdoll.IsActive);
         Assert.False(intruder.renderObject!.ActiveSelf);
         Assert.True(intruder.HeightCanDie(), $"held at {intruder.Transform.Position}");
-        Assert.True(LevelManager.Instance!.player!.hand.lineControll.line!.Enabled);
+        Assert.True(LevelManager.Instance!.player!.hand.lineControll!.line!.Enabled);
         run.Touch(false, at);
         Assert.True(intruder.canDie);
 
