@@ -12,6 +12,7 @@ public static class GameScenes
     private static readonly Dictionary<int, Action> StagedLevels = new()
     {
         [1] = Level1.Build,
+        [10] = Level10.Build,
     };
 
     public static void RegisterAll()
