@@ -8,6 +8,7 @@ EngineBench.DenseScene(rows);
 BootBench.BootToMenu(rows);
 PhysicsBench.ActiveBodies(rows);
 PhysicsBench.Sandbox(rows);
+LevelBench.Level1(rows);
 RenderBench.Run(rows);
 
 Console.WriteLine();
