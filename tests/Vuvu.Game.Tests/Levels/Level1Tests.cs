@@ -38,6 +38,20 @@ public class Level1Tests
         Assert.Equal(2, prefs.GetProperty("Level").GetInt32());
     }
 
+    [Theory]
+    [InlineData(0f, 0.5f, false)]
+    [InlineData(0f, 0.51f, true)]
+    [InlineData(0f, 9.9f, true)]
+    [InlineData(0f, 10.5f, false)] // no floor within 10 below
+    [InlineData(100f, 3f, false)] // past the edge of the floor
+    public void The_height_test_dooms_a_person_more_than_half_a_unit_above_the_floor(float x, float y, bool dies)
+    {
+        using var run = LevelRuns.At(1);
+        var intruder = Intruder();
+        intruder.Transform.Position = new Vector3(x, y, 1f);
+        Assert.Equal(dies, intruder.HeightCanDie());
+    }
+
     [Fact]
     public void A_burglar_set_down_gently_gets_up_where_he_stands_and_walks_on()
     {
