@@ -103,13 +103,13 @@ internal static class RoomShopUi
         var name = Ui.Text(card.Transform, "Name", title, 46, UiStyle.Ink);
         name.Align = TextAlign.Left;
         name.ShrinkToFit = true;
-        name.Rect().Place(new Vector2(0, 0.5f), new Vector2(140, 0), new Vector2(290, 80));
+        name.Rect().Place(new Vector2(0, 0.5f), new Vector2(136, 0), new Vector2(262, 80));
 
         // Upgrade view: the next level and its button.
         var up = Group(card.Transform, "UpgradeGroup");
         var caption = Ui.Text(up.Transform, "Caption", RoomItem.Caption + "2", 36, UiStyle.Purple);
         caption.ShrinkToFit = true;
-        caption.Rect().Place(new Vector2(1, 0.5f), new Vector2(-280, 0), new Vector2(290, 70));
+        caption.Rect().Place(new Vector2(1, 0.5f), new Vector2(-276, 0), new Vector2(272, 70));
         var upgrade = Ui.Button(up.Transform, "Upgrade", "UPGRADE", cell.OnClickUpgrade, UiPanelStyle.Candy(UiStyle.Green, 40));
         upgrade.Rect().Place(new Vector2(1, 0.5f), new Vector2(-16, 0), new Vector2(250, 104));
         upgrade.Label!.FontSize = 42;
