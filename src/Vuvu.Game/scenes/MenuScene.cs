@@ -11,23 +11,26 @@ internal static class MenuScene
 
     public static void Build()
     {
-        VuvuRoom.Build();
-        SceneKit.MainCamera(VuvuRoom.CameraPosition, VuvuRoom.CameraTarget, VuvuRoom.CameraFov);
+        var furniture = VuvuRoom.Build();
+        var camera = SceneKit.MainCamera(VuvuRoom.CameraPosition, VuvuRoom.CameraTarget, VuvuRoom.CameraFov);
         var vuvu = Figures.Vuvu(VuvuRoom.VuvuSpot);
         vuvu.Transform.EulerAngles = new Vector3(0, VuvuRoom.FacingCamera(VuvuRoom.VuvuSpot), 0);
-        Figures.Animate(vuvu, "Idle");
+        var vuvuAnim = Figures.Animate(vuvu, "Idle");
 
         var canvas = Ui.Canvas("MenuCanvas");
         var menu = canvas.Owner.AddComponent<MainMenu>();
         canvas.Owner.AddComponent<AudioSource>().Clip = new AudioClip("click");
-        var root = canvas.Transform;
+        var screen = new SceneObject("MenuScreen", canvas.Transform);
+        screen.AddComponent<RectTransform>().Stretch();
+        var root = screen.Transform;
+        RoomUpgradeController? roomShop = null;
 
         UiKit.Logo(root, "Title", "VUVU", 150, new Vector2(0, 1), new Vector2(40, -34));
         UiKit.CoinPill(root, new Vector2(1, 1), new Vector2(-36, -62));
 
         UiKit.TileButton(root, "SkinShopButton", "SKINS", Icons.Shirt, UiStyle.Pink, () => Log.Info("menu: the skin shop is not open yet"),
             new Vector2(0, 0), new Vector2(44, 640));
-        UiKit.TileButton(root, "RoomShopButton", "ROOM", Icons.Sofa, UiStyle.Orange, () => Log.Info("menu: the room shop is not open yet"),
+        UiKit.TileButton(root, "RoomShopButton", "ROOM", Icons.Sofa, UiStyle.Orange, () => roomShop?.Open(),
             new Vector2(1, 0), new Vector2(-44, 640));
 
         var play = UiKit.CandyButton(root, "PlayButton", "PLAY", UiStyle.Green, menu.OnClickPlay,
@@ -36,6 +39,10 @@ internal static class MenuScene
 
         var picker = LevelPicker(root);
         picker.Owner.AddComponent<DropDownLevel>().mDropdownLevel = picker;
+
+        roomShop = RoomShopUi.Build(screen, camera, vuvuAnim, furniture);
+        RatingUi.RateButton(root, new Vector2(0, 1), new Vector2(44, -250));
+        RatingUi.Build(Ui.Canvas("RatingCanvas", 5).Transform);
     }
 
     /// <summary>The styled level picker, with a hint while its blank first entry shows.</summary>

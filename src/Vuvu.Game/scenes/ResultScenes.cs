@@ -53,8 +53,8 @@ internal static class ResultScenes
         var go = Ui.Button(root, "ContinueButton", "CONTINUE", screen.OnClickContinue, UiPanelStyle.Candy(UiStyle.Green, 44), Icons.Play);
         go.Rect().Place(Bottom, new Vector2(0, 200), new Vector2(500, 124));
 
-        // Room for the rating popup, drawn over everything else of the screen.
-        new SceneObject("RatingPopup", root).AddComponent<RectTransform>().Stretch();
+        // The rating popup, drawn over everything else of the screen.
+        RatingUi.Build(root);
     }
 
     public static void BuildLose()

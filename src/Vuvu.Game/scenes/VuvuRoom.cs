@@ -42,16 +42,27 @@ internal static class VuvuRoom
         Shelf(room, new Vector3(-Half + 0.14f, 2.8f, 2.1f), 0);
 
         var furniture = new SceneObject("Furniture", room).Transform;
-        Place(furniture, RoomItemType.Bed, new Vector3(-1.05f, 0, Half - 0.55f), 0);
-        Place(furniture, RoomItemType.SmallCabinet, new Vector3(0.45f, 0, Half - 0.28f), 0);
-        Place(furniture, RoomItemType.Picture, new Vector3(0.42f, 2.5f, Half - 0.06f), 0);
-        Place(furniture, RoomItemType.BigCabinet, new Vector3(-Half + 0.36f, 0, 1.85f), -90);
-        Place(furniture, RoomItemType.Carpet, new Vector3(-0.1f, 0, 0.55f), 0);
+        var effects = new SceneObject("LevelUpEffects", room).Transform;
+        Place(furniture, effects, RoomItemType.Bed, new Vector3(-1.05f, 0, Half - 0.55f), 0);
+        Place(furniture, effects, RoomItemType.SmallCabinet, new Vector3(0.45f, 0, Half - 0.28f), 0);
+        Place(furniture, effects, RoomItemType.Picture, new Vector3(0.42f, 2.5f, Half - 0.06f), 0);
+        Place(furniture, effects, RoomItemType.BigCabinet, new Vector3(-Half + 0.36f, 0, 1.85f), -90);
+        Place(furniture, effects, RoomItemType.Carpet, new Vector3(-0.1f, 0, 0.55f), 0);
         return furniture;
     }
 
-    private static void Place(Transform furniture, RoomItemType type, Vector3 at, float yaw) =>
-        RoomModels.Piece(type, RoomModels.LevelCount(type), RoomModels.CurrentLevel(type), at, yaw, furniture);
+    private static void Place(Transform furniture, Transform effects, RoomItemType type, Vector3 at, float yaw)
+    {
+        var piece = RoomModels.Piece(type, RoomModels.LevelCount(type), RoomModels.CurrentLevel(type), at, yaw, furniture);
+        var (centre, size) = type switch
+        {
+            RoomItemType.Picture => (new Vector3(0, 0, -0.2f), 0.9f),
+            RoomItemType.Carpet => (new Vector3(0, 0.15f, 0), 1.3f),
+            RoomItemType.BigCabinet => (new Vector3(0, 1.1f, 0), 1.2f),
+            _ => (new Vector3(0, 0.5f, 0), 1.0f),
+        };
+        LoadRoomLevel.Attach(piece, type, effects, centre, size);
+    }
 
     private static MeshRenderer Part(Transform parent, string name, PrimitiveMesh mesh, Vector3 at, Vector3 size, Color c, float gloss = 0.08f, Color? glow = null)
     {
