@@ -32,8 +32,13 @@ public static class Figures
     public static SceneObject Guard(string name, Vector3 position, int seed) =>
         HumanoidRig.Build(name, position, CharacterLook.Guard(seed)).Owner;
 
-    /// <summary>Vuvu: small, round-headed and bright.</summary>
-    public static SceneObject Vuvu(Vector3 position) => HumanoidRig.Build("Vuvu", position, CharacterLook.Vuvu()).Owner;
+    /// <summary>Vuvu: small, round-headed and bright, wearing the equipped item.</summary>
+    public static SceneObject Vuvu(Vector3 position)
+    {
+        var vuvu = HumanoidRig.Build("Vuvu", position, CharacterLook.Vuvu());
+        ItemModels.Dress(vuvu).LoadCurrentSkin();
+        return vuvu.Owner;
+    }
 
     /// <summary>The companion who walks in at the start.</summary>
     public static SceneObject Companion(Vector3 position) => HumanoidRig.Build("Eleven", position, CharacterLook.Companion()).Owner;

@@ -16,6 +16,7 @@ public partial class GameManager
         GameTime.TargetFrameRate = 300;
         var wait = new WaitSeconds(0.1f);
         BootStep("catalogues", () => ItemDataManager.Instance!.LoadData());
+        BootStep("item icons", () => ItemIcons.AddTo(SkinsSpriteAtlas, ItemDataManager.Instance!.listSkin.data.Select(i => i.name)));
         yield return wait;
 
         RaiseSplash();

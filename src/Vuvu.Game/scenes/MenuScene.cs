@@ -13,7 +13,8 @@ internal static class MenuScene
     {
         var furniture = VuvuRoom.Build();
         var camera = SceneKit.MainCamera(VuvuRoom.CameraPosition, VuvuRoom.CameraTarget, VuvuRoom.CameraFov);
-        var vuvu = Figures.Vuvu(VuvuRoom.VuvuSpot);
+        var stand = SkinShopUi.Stand(VuvuRoom.VuvuSpot);
+        var vuvu = Figures.Vuvu(VuvuRoom.VuvuSpot + new Vector3(0, SkinShopUi.StandHeight, 0));
         vuvu.Transform.EulerAngles = new Vector3(0, VuvuRoom.FacingCamera(VuvuRoom.VuvuSpot), 0);
         var vuvuAnim = Figures.Animate(vuvu, "Idle");
 
@@ -28,7 +29,8 @@ internal static class MenuScene
         UiKit.Logo(root, "Title", "VUVU", 150, new Vector2(0, 1), new Vector2(40, -34));
         UiKit.CoinPill(root, new Vector2(1, 1), new Vector2(-36, -62));
 
-        UiKit.TileButton(root, "SkinShopButton", "SKINS", Icons.Shirt, UiStyle.Pink, () => Log.Info("menu: the skin shop is not open yet"),
+        var shop = SkinShopUi.Build(canvas.Owner, vuvu, camera, stand);
+        UiKit.TileButton(root, "SkinShopButton", "SKINS", Icons.Shirt, UiStyle.Pink, () => SkinShopUi.Open(shop),
             new Vector2(0, 0), new Vector2(44, 640));
         UiKit.TileButton(root, "RoomShopButton", "ROOM", Icons.Sofa, UiStyle.Orange, () => roomShop?.Open(),
             new Vector2(1, 0), new Vector2(-44, 640));
