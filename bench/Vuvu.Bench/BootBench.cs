@@ -14,7 +14,7 @@ internal static class BootBench
         Directory.CreateDirectory(dir);
         try
         {
-            Engine.Engine.ResetAll(seed: 1);
+            GameLoop.ResetAll(seed: 1);
             Log.ToStderr = false;
             Prefs.Open(dir);
             Prefs.SetInt("Level", 2);
@@ -24,7 +24,7 @@ internal static class BootBench
             int frames = 0;
             while (SceneManager.ActiveScene?.Name != "MainMenu" && frames < 6000)
             {
-                Engine.Engine.Tick(1f / 60f);
+                GameLoop.Tick(1f / 60f);
                 frames++;
             }
             sw.Stop();
@@ -33,7 +33,7 @@ internal static class BootBench
         }
         finally
         {
-            Engine.Engine.ResetAll();
+            GameLoop.ResetAll();
             Prefs.ResetForTests();
             try { Directory.Delete(dir, true); } catch (IOException) { }
         }

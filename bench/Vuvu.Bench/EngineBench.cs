@@ -15,7 +15,7 @@ internal static class EngineBench
 
     public static void DenseScene(List<(string, string)> rows)
     {
-        Engine.Engine.ResetAll(seed: 1);
+        GameLoop.ResetAll(seed: 1);
         Log.ToStderr = false;
         SceneManager.Register("Dense", () =>
         {
@@ -36,15 +36,15 @@ internal static class EngineBench
                 Tween.MoveY(root.Transform, root.Transform.Position.Y + 1f, 1f).SetLoops(-1, LoopType.Yoyo);
 
         const float dt = 1f / 60f;
-        for (int i = 0; i < 600; i++) Engine.Engine.Tick(dt);
+        for (int i = 0; i < 600; i++) GameLoop.Tick(dt);
         const int frames = 6000;
         long before = GC.GetAllocatedBytesForCurrentThread();
         var sw = Stopwatch.StartNew();
-        for (int i = 0; i < frames; i++) Engine.Engine.Tick(dt);
+        for (int i = 0; i < frames; i++) GameLoop.Tick(dt);
         sw.Stop();
         long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
         rows.Add(("dense scene (300 objects, 300 tweens): frame cost", $"{sw.Elapsed.TotalMilliseconds * 1000 / frames:F1} us"));
         rows.Add(("dense scene: bytes allocated per frame", $"{bytes / (double)frames:F1} B"));
-        Engine.Engine.ResetAll();
+        GameLoop.ResetAll();
     }
 }

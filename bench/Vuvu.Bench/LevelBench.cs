@@ -16,11 +16,11 @@ internal static class LevelBench
         Directory.CreateDirectory(dir);
         try
         {
-            Engine.Engine.ResetAll(seed: 1);
+            GameLoop.ResetAll(seed: 1);
             Log.ToStderr = false;
             Prefs.Open(dir);
             GameApp.Start(new LaunchOptions { Headless = true, DataDir = dir, Ads = "fill=0", Level = 1 }, dir);
-            for (int i = 0; i < 6000 && SceneManager.ActiveScene?.Name != "Level_1"; i++) Engine.Engine.Tick(1f / 60f);
+            for (int i = 0; i < 6000 && SceneManager.ActiveScene?.Name != "Level_1"; i++) GameLoop.Tick(1f / 60f);
             if (SceneManager.ActiveScene?.Name != "Level_1")
             {
                 rows.Add(("level 1, headless", "did not open"));
@@ -29,14 +29,14 @@ internal static class LevelBench
             // The burglar walks in and strikes within these seconds: chase, contacts and the ragdoll all run.
             int frames = (int)(Seconds * 60);
             var sw = Stopwatch.StartNew();
-            for (int i = 0; i < frames; i++) Engine.Engine.Tick(1f / 60f);
+            for (int i = 0; i < frames; i++) GameLoop.Tick(1f / 60f);
             sw.Stop();
             double speed = Seconds / sw.Elapsed.TotalSeconds;
             rows.Add(($"level 1, headless: {Seconds:F0} s of play", $"{sw.Elapsed.TotalMilliseconds:F1} ms ({speed:F0}x real time, target 100x)"));
         }
         finally
         {
-            Engine.Engine.ResetAll();
+            GameLoop.ResetAll();
             Prefs.ResetForTests();
             try { Directory.Delete(dir, true); } catch (IOException) { }
         }

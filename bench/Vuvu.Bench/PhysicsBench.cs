@@ -19,7 +19,7 @@ internal static class PhysicsBench
 
     private static void Run(List<(string, string)> rows, bool packed)
     {
-        Engine.Engine.ResetAll(seed: 1);
+        GameLoop.ResetAll(seed: 1);
         Log.ToStderr = false;
         var bodies = new List<RigidBody>();
         SceneManager.Register("Pit", () =>
@@ -46,7 +46,7 @@ internal static class PhysicsBench
             }
         });
         SceneManager.LoadNow("Pit");
-        var step = Engine.Engine.PhysicsPhase!;
+        var step = GameLoop.PhysicsPhase!;
         for (int i = 0; i < 50; i++) step(GameTime.FixedDelta);
 
         const int steps = 1000;
@@ -65,7 +65,7 @@ internal static class PhysicsBench
         var what = packed ? "packed" : "spread";
         rows.Add(($"physics step, 200 bodies {what} (2 sub-steps + syncs)", $"{sw.Elapsed.TotalMilliseconds / steps:F3} ms"));
         rows.Add(($"physics step, {what}: bodies awake (of 200)", $"{awake / (steps / 100)}"));
-        Engine.Engine.ResetAll();
+        GameLoop.ResetAll();
     }
 
     /// <summary>
@@ -74,12 +74,12 @@ internal static class PhysicsBench
     /// </summary>
     public static void Sandbox(List<(string, string)> rows)
     {
-        Engine.Engine.ResetAll(seed: 1);
+        GameLoop.ResetAll(seed: 1);
         Log.ToStderr = false;
         SceneManager.Register(SandboxScene.Name, SandboxScene.Build);
         SceneManager.LoadNow(SandboxScene.Name);
-        var step = Engine.Engine.PhysicsPhase!;
-        for (int i = 0; i < 120; i++) Engine.Engine.Tick(GameTime.FixedDelta);
+        var step = GameLoop.PhysicsPhase!;
+        for (int i = 0; i < 120; i++) GameLoop.Tick(GameTime.FixedDelta);
         var person = Objects.FindFirst<SandboxPerson>()!;
 
         rows.Add(("physics step, Sandbox: person standing", Time(step, 600, null)));
@@ -87,10 +87,10 @@ internal static class PhysicsBench
         {
             if (i % 120 == 0) person.TakeDamage(new Vector3(0.3f, 0.25f, 0));
         })));
-        for (int i = 0; i < 600 && !person.humanoid.Ragdoll!.hipRigid.IsSleeping; i++) Engine.Engine.Tick(GameTime.FixedDelta);
+        for (int i = 0; i < 600 && !person.humanoid.Ragdoll!.hipRigid.IsSleeping; i++) GameLoop.Tick(GameTime.FixedDelta);
         rows.Add(("physics step, Sandbox: ragdoll lying asleep", Time(step, 600, null)));
         rows.Add(("physics step, Sandbox: simulated bodies", $"{Physics.BodyCount}"));
-        Engine.Engine.ResetAll();
+        GameLoop.ResetAll();
     }
 
     /// <summary>Mean time of the physics steps alone; the frame's other phases run outside the timing.</summary>

@@ -44,7 +44,7 @@ public static class DesktopHost
         using var renderer = new Renderer();
         var input = new DesktopInput();
 
-        Engine.Engine.ResetAll(options.Seed);
+        GameLoop.ResetAll(options.Seed);
         WallClock.SetStart(options.Clock);
         SettingsLink.Attach(settings, window.Fullscreen, wish =>
         {
@@ -119,7 +119,7 @@ public static class DesktopHost
             for (int i = 0; i < ticks; i++)
             {
                 player.BeforeTick();
-                Engine.Engine.Tick(FramePacer.Step);
+                GameLoop.Tick(FramePacer.Step);
             }
             long t1 = Stopwatch.GetTimestamp();
             renderer.Render(window.Width, window.Height);

@@ -4,9 +4,9 @@ namespace Vuvu.Desktop.Tests;
 
 public sealed class SettingsLinkTests : IDisposable
 {
-    public SettingsLinkTests() => Engine.Engine.ResetAll();
+    public SettingsLinkTests() => GameLoop.ResetAll();
 
-    public void Dispose() => Engine.Engine.ResetAll();
+    public void Dispose() => GameLoop.ResetAll();
 
     [Fact]
     public void The_game_sees_the_saved_settings_and_its_changes_land_in_them()

@@ -28,7 +28,7 @@ public sealed class GameRun : IDisposable
     /// <summary>Resets the engine and boots the game, as a fresh launch does.</summary>
     public GameRun Boot(string? ads = null, DateTimeOffset? clock = null, int? level = null, string? scene = null, int seed = 1)
     {
-        Engine.Engine.ResetAll(seed);
+        GameLoop.ResetAll(seed);
         Prefs.ResetForTests();
         Log.ToStderr = false;
         Log.Written += (lvl, text) => { if (lvl == "error") Errors.Add(text); };
@@ -45,7 +45,7 @@ public sealed class GameRun : IDisposable
 
     public void Step(int frames = 1)
     {
-        for (int i = 0; i < frames; i++) Engine.Engine.Tick(Frame);
+        for (int i = 0; i < frames; i++) GameLoop.Tick(Frame);
     }
 
     public void Seconds(float seconds) => Step((int)MathF.Ceiling(seconds * 60f - 1e-3f));
@@ -97,7 +97,7 @@ public sealed class GameRun : IDisposable
 
     public void Dispose()
     {
-        Engine.Engine.ResetAll();
+        GameLoop.ResetAll();
         Prefs.ResetForTests();
         Log.ToStderr = true;
         if (ownsDir)

@@ -13,7 +13,7 @@ public abstract class GameTest : IDisposable
 
     protected GameTest()
     {
-        global::Vuvu.Engine.Engine.ResetAll(seed: 1);
+        GameLoop.ResetAll(seed: 1);
         Log.ToStderr = false;
         Log.Written += OnLog;
         DataDir = Path.Combine(Path.GetTempPath(), "vuvu-game-test-" + Guid.NewGuid().ToString("N"));
@@ -28,13 +28,13 @@ public abstract class GameTest : IDisposable
 
     protected static void Step(int frames = 1)
     {
-        for (int i = 0; i < frames; i++) global::Vuvu.Engine.Engine.Tick(Frame);
+        for (int i = 0; i < frames; i++) GameLoop.Tick(Frame);
     }
 
     /// <summary>A new launch: engine statics reset, the store dropped unsaved and read again from disk.</summary>
     protected void Relaunch()
     {
-        global::Vuvu.Engine.Engine.ResetAll(seed: 1);
+        GameLoop.ResetAll(seed: 1);
         Log.Written += OnLog;
         Prefs.ResetForTests();
         Prefs.Open(DataDir);
@@ -45,7 +45,7 @@ public abstract class GameTest : IDisposable
     public virtual void Dispose()
     {
         Prefs.ResetForTests();
-        global::Vuvu.Engine.Engine.ResetAll();
+        GameLoop.ResetAll();
         Log.ToStderr = true;
         try
         {

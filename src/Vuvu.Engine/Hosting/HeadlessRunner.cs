@@ -19,7 +19,7 @@ public static class HeadlessRunner
     public static int Run(LaunchOptions options, Action startGame, TraceRecorder? recorder = null, TextWriter? errors = null)
     {
         errors ??= Console.Error;
-        Engine.ResetAll(options.Seed);
+        GameLoop.ResetAll(options.Seed);
         WallClock.SetStart(options.Clock);
         App.RecordOnly = true;
 
@@ -76,7 +76,7 @@ public static class HeadlessRunner
         {
             player.BeforeTick();
             if (Application.QuitRequested) return;
-            Engine.Tick(ScriptPlayer.FrameDelta);
+            GameLoop.Tick(ScriptPlayer.FrameDelta);
             if (Application.QuitRequested) return;
             if (untilScriptEnds)
             {

@@ -11,7 +11,7 @@ public interface IWorldBounds
 
 /// <summary>
 /// Plays script actions on the engine clock (<see cref="GameTime.UnscaledNow"/>). Hosts call
-/// <see cref="BeforeTick"/> before every <see cref="Engine.Tick"/>; it feeds the pointer, the keyboard and
+/// <see cref="BeforeTick"/> before every <see cref="GameLoop.Tick"/>; it feeds the pointer, the keyboard and
 /// the application state for what is due. Pointer gestures play one after another, one feed per frame.
 /// Tests use the same path through the harness methods (<see cref="Tap"/>, <see cref="Drag"/>, ...),
 /// which take coordinates of the 540 x 960 reference window, origin top left, like scripts.
@@ -66,7 +66,7 @@ public sealed class ScriptPlayer : IDisposable
         for (int i = 0; i < frames; i++)
         {
             BeforeTick();
-            Engine.Tick(FrameDelta);
+            GameLoop.Tick(FrameDelta);
         }
     }
 

@@ -64,7 +64,7 @@ public sealed class TraceRecorder : IDisposable
     public List<JsonElement> OfKind(string kind) =>
         Entries.Where(e => e.TryGetProperty("kind", out var k) && k.GetString() == kind).ToList();
 
-    /// <summary>(Re)subscribes; needed after <see cref="Engine.ResetAll"/>, which drops trace listeners.</summary>
+    /// <summary>(Re)subscribes; needed after <see cref="GameLoop.ResetAll"/>, which drops trace listeners.</summary>
     public void Attach()
     {
         Trace.LineWritten -= OnLine;

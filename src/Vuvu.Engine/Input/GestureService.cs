@@ -3,7 +3,7 @@ using System.Numerics;
 namespace Vuvu.Engine;
 
 /// <summary>
-/// The registered recognizers, fed the pointer once a frame in <see cref="Engine.GesturePhase"/>, after the UI.
+/// The registered recognizers, fed the pointer once a frame in <see cref="GameLoop.GesturePhase"/>, after the UI.
 /// A press that began on a UI widget is left to the UI. Recognizers run in registration order. A recognizer
 /// added with an owner is dropped when the owner (or its object) is destroyed, so a scene's recognizers go with it.
 /// </summary>
@@ -21,7 +21,7 @@ public static class GestureService
 
     static GestureService()
     {
-        Engine.RegisterReset(Reinstall);
+        GameLoop.RegisterReset(Reinstall);
         Install();
     }
 
@@ -70,8 +70,8 @@ public static class GestureService
 
     private static void Install()
     {
-        Engine.GesturePhase -= Update;
-        Engine.GesturePhase += Update;
+        GameLoop.GesturePhase -= Update;
+        GameLoop.GesturePhase += Update;
     }
 
     private static void Reinstall()

@@ -42,7 +42,7 @@ public static class Physics
     static Physics()
     {
         ResetMatrix();
-        Engine.RegisterReset(Reset);
+        GameLoop.RegisterReset(Reset);
     }
 
     public static Vector3 Gravity
@@ -67,7 +67,7 @@ public static class Physics
     /// <summary>Hooks the world's step into the frame loop and the scene unload; safe to call often.</summary>
     public static void Install()
     {
-        if (Engine.PhysicsPhase != stepAction) Engine.PhysicsPhase = stepAction;
+        if (GameLoop.PhysicsPhase != stepAction) GameLoop.PhysicsPhase = stepAction;
         if (!subscribed)
         {
             SceneManager.Unloaded += OnUnloaded;

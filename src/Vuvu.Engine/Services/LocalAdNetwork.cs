@@ -92,7 +92,7 @@ public sealed class LocalAdNetwork : IAdMediation, IMobileAds, IDisposable
     {
         Settings = settings ?? LocalAdSettings.Default;
         AutoClose = autoClose && !Settings.Manual;
-        Engine.OverlayPhase += Tick;
+        GameLoop.OverlayPhase += Tick;
         Application.StateChanged += OnApplicationState;
         Overlay2D.Add(PaintOrder, Paint);
     }
@@ -697,7 +697,7 @@ public sealed class LocalAdNetwork : IAdMediation, IMobileAds, IDisposable
     {
         if (disposed) return;
         disposed = true;
-        Engine.OverlayPhase -= Tick;
+        GameLoop.OverlayPhase -= Tick;
         Application.StateChanged -= OnApplicationState;
         Overlay2D.Remove(Paint);
         if (overlay?.CloseObject != null) Objects.Destroy(overlay.CloseObject);

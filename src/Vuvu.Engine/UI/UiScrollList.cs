@@ -212,7 +212,7 @@ public sealed class UiScrollList : Behaviour, IScriptScrollable, IUiPressable, I
         dragging = true;
         velocity = 0;
         last = p;
-        lastDragTick = Engine.TickCount;
+        lastDragTick = GameLoop.TickCount;
     }
 
     void IUiPressable.PointerDragged(Vector2 p)
@@ -223,13 +223,13 @@ public sealed class UiScrollList : Behaviour, IScriptScrollable, IUiPressable, I
         SetScroll(scroll + dy);
         float dt = GameTime.UnscaledDelta;
         if (dt > 0) velocity = velocity * 0.5f + dy / dt * 0.5f;
-        lastDragTick = Engine.TickCount;
+        lastDragTick = GameLoop.TickCount;
     }
 
     void IUiPressable.PointerReleased(Vector2 p, bool over)
     {
         dragging = false;
-        if (!Inertia || Engine.TickCount - lastDragTick > 2) velocity = 0; // held still before letting go
+        if (!Inertia || GameLoop.TickCount - lastDragTick > 2) velocity = 0; // held still before letting go
     }
 
     void IUiPressable.PressCancelled()

@@ -70,5 +70,5 @@ public static class GameLaunch
     public static int? StartLevel;
     public static string? StartScene;
 
-    static GameLaunch() => Engine.Engine.RegisterReset(() => { StartLevel = null; StartScene = null; });
+    static GameLaunch() => GameLoop.RegisterReset(() => { StartLevel = null; StartScene = null; });
 }

@@ -18,7 +18,7 @@ public partial class GameManager : Behaviour
 
     private static bool booted;
 
-    static GameManager() => global::Vuvu.Engine.Engine.RegisterReset(static () =>
+    static GameManager() => GameLoop.RegisterReset(static () =>
     {
         Instance = null!;
         booted = false;

@@ -7,7 +7,7 @@ public class ItemDataManager : Behaviour
 {
     public static ItemDataManager Instance = null!;
 
-    static ItemDataManager() => global::Vuvu.Engine.Engine.RegisterReset(static () => Instance = null!);
+    static ItemDataManager() => GameLoop.RegisterReset(static () => Instance = null!);
 
     public string BedData = "";
     public string BigCabinetData = "";

@@ -34,7 +34,7 @@ public class PauseMenu : Behaviour
     private static readonly Color MutedFill = Color.FromHex("#B9BFCC");
     private static readonly Color Shadow = Color.FromHex("#0000002E");
 
-    static PauseMenu() => Engine.Engine.RegisterReset(static () => Instance = null);
+    static PauseMenu() => GameLoop.RegisterReset(static () => Instance = null);
 
     public static PauseMenu? Instance { get; private set; }
 
@@ -65,13 +65,13 @@ public class PauseMenu : Behaviour
     protected override void OnCreated()
     {
         Instance = this;
-        Engine.Engine.OverlayPhase += OnOverlay;
+        GameLoop.OverlayPhase += OnOverlay;
         HostControls.Changed += Refresh;
     }
 
     protected override void OnDestroyed()
     {
-        Engine.Engine.OverlayPhase -= OnOverlay;
+        GameLoop.OverlayPhase -= OnOverlay;
         HostControls.Changed -= Refresh;
         if (open) Application.Paused = false;
         if (Instance == this) Instance = null;

@@ -10,7 +10,7 @@ public class SplashScreen : Behaviour
 
     public UiSlider sliderLoading;
 
-    static SplashScreen() => Engine.Engine.RegisterReset(() => Instance = null);
+    static SplashScreen() => GameLoop.RegisterReset(() => Instance = null);
 
     protected override void OnCreated()
     {

@@ -21,7 +21,7 @@ public class ControllManager : Behaviour
     private readonly HandlerList<Gesture> onHoldDragEnd = new("ControllManager.OnHoldDragEnd handler");
     private readonly HandlerList<Gesture> onSwipe = new("ControllManager.OnSwipe handler");
 
-    static ControllManager() => Engine.Engine.RegisterReset(() => Instance = null);
+    static ControllManager() => GameLoop.RegisterReset(() => Instance = null);
 
     // Handlers run in subscription order; one that fails does not keep the others from running.
 

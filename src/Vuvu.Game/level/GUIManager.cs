@@ -13,7 +13,7 @@ public class GUIManager : Behaviour
 {
     public static GUIManager? Instance;
 
-    static GUIManager() => Engine.Engine.RegisterReset(static () => Instance = null);
+    static GUIManager() => GameLoop.RegisterReset(static () => Instance = null);
 
     /// <summary>The hold ring; its parent object is the ring's container.</summary>
     public UiImage? timeHoldFill;

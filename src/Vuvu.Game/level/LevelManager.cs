@@ -17,7 +17,7 @@ public class LevelManager : Behaviour
 
     private bool isActive;
 
-    static LevelManager() => Engine.Engine.RegisterReset(() => Instance = null);
+    static LevelManager() => GameLoop.RegisterReset(() => Instance = null);
 
     protected override void OnCreated()
     {

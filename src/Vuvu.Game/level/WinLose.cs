@@ -16,7 +16,7 @@ public class WinLose : Behaviour
     /// <summary>Retries since the last retry interstitial; kept for the whole run.</summary>
     public static int numLoseShowAds = 1;
 
-    static WinLose() => Engine.Engine.RegisterReset(static () => numLoseShowAds = 1);
+    static WinLose() => GameLoop.RegisterReset(static () => numLoseShowAds = 1);
 
     private bool isWacthReward;
     private bool isClicked;

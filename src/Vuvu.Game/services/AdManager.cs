@@ -25,7 +25,7 @@ public class AdManager : Behaviour
 {
     public static AdManager Instance = null!;
 
-    static AdManager() => global::Vuvu.Engine.Engine.RegisterReset(static () => Instance = null!);
+    static AdManager() => GameLoop.RegisterReset(static () => Instance = null!);
 
     private static readonly IReadOnlyDictionary<string, string> UsdParameters =
         new Dictionary<string, string> { ["af_currency"] = "USD" };

@@ -12,7 +12,7 @@ public class AppOpenAdManager : Behaviour
 {
     public static AppOpenAdManager Instance = null!;
 
-    static AppOpenAdManager() => global::Vuvu.Engine.Engine.RegisterReset(static () => Instance = null!);
+    static AppOpenAdManager() => GameLoop.RegisterReset(static () => Instance = null!);
 
     /// <summary>The app-open ad unit, from the build settings.</summary>
     public static readonly string AD_UNIT_ID = BuildSettings.Current.AppOpenAdUnitId;

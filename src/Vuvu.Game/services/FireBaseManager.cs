@@ -18,7 +18,7 @@ public class FireBaseManager : Behaviour
 {
     public static FireBaseManager Instance = null!;
 
-    static FireBaseManager() => global::Vuvu.Engine.Engine.RegisterReset(static () => Instance = null!);
+    static FireBaseManager() => GameLoop.RegisterReset(static () => Instance = null!);
 
     public string EventLevelWin = "Level_Win";
     public string EventLevelLose = "Level_Lose";

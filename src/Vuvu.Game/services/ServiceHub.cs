@@ -10,7 +10,7 @@ namespace Vuvu.Game;
 /// </summary>
 public static class ServiceHub
 {
-    static ServiceHub() => global::Vuvu.Engine.Engine.RegisterReset(Reset);
+    static ServiceHub() => GameLoop.RegisterReset(Reset);
 
     public static IAdMediation Ads { get; private set; } = NoAds.Instance;
     public static IMobileAds MobileAds { get; private set; } = NoAds.Instance;

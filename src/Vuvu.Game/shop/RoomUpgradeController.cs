@@ -18,7 +18,7 @@ public class RoomUpgradeController : Behaviour
 
     public static RoomUpgradeController? Instance;
 
-    static RoomUpgradeController() => global::Vuvu.Engine.Engine.RegisterReset(static () => Instance = null);
+    static RoomUpgradeController() => GameLoop.RegisterReset(static () => Instance = null);
 
     public List<RoomItem> listRoomItem = new();
     public List<LoadRoomLevel> listLoadRoomLevels = new();

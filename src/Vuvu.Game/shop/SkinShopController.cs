@@ -16,7 +16,7 @@ public class SkinShopController : Behaviour
 {
     public static SkinShopController? Instance;
 
-    static SkinShopController() => global::Vuvu.Engine.Engine.RegisterReset(static () => Instance = null);
+    static SkinShopController() => GameLoop.RegisterReset(static () => Instance = null);
 
     /// <summary>Makes a new cell (it carries a <see cref="SkinItem"/>).</summary>
     public Func<SceneObject> itemPrefabs = null!;

@@ -10,20 +10,20 @@ public abstract class EngineTest : IDisposable
 
     protected EngineTest()
     {
-        Engine.ResetAll(seed: 1);
+        GameLoop.ResetAll(seed: 1);
         Log.ToStderr = false;
         Log.Written += (level, text) => { if (level == "error") Errors.Add(text); };
     }
 
     protected static void Step(int frames = 1)
     {
-        for (int i = 0; i < frames; i++) Engine.Tick(Frame);
+        for (int i = 0; i < frames; i++) GameLoop.Tick(Frame);
     }
 
     /// <summary>Steps until the scaled clock reaches the time (within a frame).</summary>
     protected static void StepUntil(float scaledSeconds)
     {
-        while (GameTime.Now + 1e-5f < scaledSeconds) Engine.Tick(Frame);
+        while (GameTime.Now + 1e-5f < scaledSeconds) GameLoop.Tick(Frame);
     }
 
     /// <summary>Registers and loads a scene built by the action, then runs one frame so starts happen.</summary>
@@ -35,7 +35,7 @@ public abstract class EngineTest : IDisposable
 
     public virtual void Dispose()
     {
-        Engine.ResetAll();
+        GameLoop.ResetAll();
         Log.ToStderr = true;
     }
 }

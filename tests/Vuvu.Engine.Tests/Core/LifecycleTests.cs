@@ -253,15 +253,15 @@ public class SchedulerTests : EngineTest
     public void Physics_steps_follow_scaled_time_at_most_five_per_frame()
     {
         int steps = 0;
-        Engine.PhysicsPhase = _ => steps++;
-        for (int i = 0; i < 60; i++) Engine.Tick(Frame);
+        GameLoop.PhysicsPhase = _ => steps++;
+        for (int i = 0; i < 60; i++) GameLoop.Tick(Frame);
         Assert.Equal(50, steps);
         steps = 0;
-        Engine.Tick(10f); // a blocked window: clamped, then capped
+        GameLoop.Tick(10f); // a blocked window: clamped, then capped
         Assert.Equal(5, steps);
         steps = 0;
         GameTime.Scale = 0.1f;
-        for (int i = 0; i < 60; i++) Engine.Tick(Frame);
+        for (int i = 0; i < 60; i++) GameLoop.Tick(Frame);
         Assert.Equal(5, steps);
     }
 }

@@ -48,7 +48,7 @@ public class HeadlessRunnerTests : EngineTest
         {
             Boot();
             bool done = false;
-            Engine.OverlayPhase += _ =>
+            GameLoop.OverlayPhase += _ =>
             {
                 if (done || GameTime.UnscaledNow < 0.25f) return;
                 done = true;

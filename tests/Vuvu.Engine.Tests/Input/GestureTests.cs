@@ -259,7 +259,7 @@ public class GestureTests : EngineTest
     public void A_reset_drops_every_recognizer_and_the_service_keeps_running()
     {
         GestureService.AddGesture(new TapGesture());
-        Engine.ResetAll(seed: 1);
+        GameLoop.ResetAll(seed: 1);
         Assert.Equal(0, GestureService.Count);
 
         Watched(new TapGesture());

@@ -227,7 +227,7 @@ public class BodyTests : EngineTest
         });
         all[3].Body().AddForce(new Vector3(1e12f, float.NaN, 0), ForceMode.Impulse);
         all[4].Body().AddForce(new Vector3(1e9f, 1e9f, 0), ForceMode.Impulse);
-        for (int i = 0; i < 10; i++) Engine.Tick(10f);
+        for (int i = 0; i < 10; i++) GameLoop.Tick(10f);
 
         foreach (var o in all)
         {
@@ -242,7 +242,7 @@ public class BodyTests : EngineTest
     {
         Vector3[] Run()
         {
-            Engine.ResetAll(seed: 1);
+            GameLoop.ResetAll(seed: 1);
             var boxes = new List<SceneObject>();
             LoadScene("Det", () =>
             {

@@ -32,7 +32,7 @@ public class TexturesTests : EngineTest
     public void The_engine_reset_empties_the_registry()
     {
         Textures.Register("floor", Pixels("floor"));
-        Engine.ResetAll();
+        GameLoop.ResetAll();
         Assert.Equal(0, Textures.Count);
     }
 

@@ -20,7 +20,7 @@ public class HeadlessRunTests
         Log.ToStderr = false;
         int code = HeadlessRunner.Run(options, () => GameApp.Start(options, dir), errors: TextWriter.Null);
         Assert.Equal(0, code);
-        Engine.Engine.ResetAll();
+        GameLoop.ResetAll();
         Prefs.ResetForTests();
         return File.ReadAllLines(tracePath).Select(l => JsonDocument.Parse(l).RootElement.Clone()).ToList();
     }

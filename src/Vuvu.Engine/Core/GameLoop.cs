@@ -5,7 +5,7 @@ namespace Vuvu.Engine;
 /// physics steps; frame hooks; due routines and delayed calls; tweens; after-frame hooks;
 /// deferred destroys and the scene load. Hosts draw after the tick.
 /// </summary>
-public static class Engine
+public static class GameLoop
 {
     private static readonly List<Action> resetActions = new();
 
