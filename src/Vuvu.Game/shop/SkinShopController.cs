@@ -44,12 +44,7 @@ public class SkinShopController : Behaviour
 
     protected override void OnCreated()
     {
-        if (Instance != null && Instance != this && Instance.IsAlive)
-        {
-            Objects.Destroy(Owner);
-            return;
-        }
-        Instance = this;
+        Singleton.Claim(ref Instance, this);
     }
 
     protected override void OnDestroyed()
