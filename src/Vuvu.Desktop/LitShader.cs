@@ -15,7 +15,6 @@ internal static class LitShader
         in vec4 vertexTangent;
         in vec2 vertexTexCoord2;
         uniform mat4 mvp;
-        invariant gl_Position;
         out vec3 fragPosition;
         out vec4 fragColor;
         out vec2 fragMaterial;
@@ -29,27 +28,6 @@ internal static class LitShader
             fragColor = vertexColor;
             fragMaterial = vertexTexCoord;
             gl_Position = mvp * vec4(vertexPosition, 1.0);
-        }
-        """;
-
-    /// <summary>Writes nothing but depth (drawn with colour writes off).</summary>
-    public const string DepthVertex = """
-        #version 330
-        in vec3 vertexPosition;
-        uniform mat4 mvp;
-        invariant gl_Position;
-        void main()
-        {
-            gl_Position = mvp * vec4(vertexPosition, 1.0);
-        }
-        """;
-
-    public const string DepthFragment = """
-        #version 330
-        out vec4 finalColor;
-        void main()
-        {
-            finalColor = vec4(0.0);
         }
         """;
 

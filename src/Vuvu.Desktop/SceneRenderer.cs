@@ -39,8 +39,8 @@ internal sealed class SceneRenderer : IDisposable
     private readonly List<Item> transparent = new();
     private readonly List<LineRenderer> lines = new();
     private readonly List<Vector3> linePoints = new();
-    private Shader shader, depthShader;
-    private Raylib_cs.Material litMaterial, plainMaterial, depthMaterial;
+    private Shader shader;
+    private Raylib_cs.Material litMaterial, plainMaterial;
     private readonly VertexStream stream = new();
     private readonly int locLightDir, locLightColor, locAmbient, locView, locPoints, locPointColors, locPointCount;
     private Vector3 lightDir = new(0, -1, 0), lightColor;
@@ -56,7 +56,7 @@ internal sealed class SceneRenderer : IDisposable
     private readonly List<Sprite> staleTextures = new();
     private Texture2D defaultAlbedo;
     private Sprite? bound;
-    private bool blendOpaque = true, depthFirst;
+    private bool blendOpaque = true;
     private int texturedCount;
     private long frame;
 
@@ -74,10 +74,6 @@ internal sealed class SceneRenderer : IDisposable
         locPoints = Raylib.GetShaderLocation(shader, "pointLights");
         locPointColors = Raylib.GetShaderLocation(shader, "pointColors");
         locPointCount = Raylib.GetShaderLocation(shader, "pointCount");
-        depthShader = Raylib.LoadShaderFromMemory(LitShader.DepthVertex, LitShader.DepthFragment);
-        depthMaterial = Raylib.LoadMaterialDefault();
-        if (Raylib.IsShaderValid(depthShader)) depthMaterial.Shader = depthShader;
-        else Log.Warning("Depth shader did not compile; drawing without a depth pass.");
         litMaterial = Raylib.LoadMaterialDefault();
         if (Raylib.IsShaderValid(shader)) litMaterial.Shader = shader;
         unsafe { defaultAlbedo = litMaterial.Maps[(int)MaterialMapIndex.Albedo].Texture; }
@@ -101,11 +97,8 @@ internal sealed class SceneRenderer : IDisposable
         textures.Clear();
         Raylib.UnloadMaterial(litMaterial);
         Raylib.UnloadMaterial(plainMaterial);
-        Raylib.UnloadMaterial(depthMaterial);
         if (!Raylib.IsShaderValid(shader) && shader.Id != 0) Raylib.UnloadShader(shader);
-        if (!Raylib.IsShaderValid(depthShader) && depthShader.Id != 0) Raylib.UnloadShader(depthShader);
         shader = default;
-        depthShader = default;
     }
 
     /// <summary>Draws the scene as seen by <paramref name="camera"/> into the current target.</summary>
@@ -144,13 +137,11 @@ internal sealed class SceneRenderer : IDisposable
         foreach (ref readonly var it in System.Runtime.InteropServices.CollectionsMarshal.AsSpan(opaque))
             if (it.Outlined && it.OutlineColor.A < 0.999f) blendOpaque = true;
         if (!blendOpaque) Rlgl.DisableColorBlend();
-        depthFirst = Raylib.IsShaderValid(depthShader);
-        stream.Begin(litMaterial, depthFirst ? depthMaterial : null);
+        stream.Begin(litMaterial);
         DrawItems(opaque, outlines: true);
         stream.End();
         Rlgl.EnableColorBlend();
         blendOpaque = true;
-        depthFirst = false;
 
         DrawSky(RenderSettings.SkyTop, RenderSettings.SkyBottom, behindScene: true);
         DrawShadows();
@@ -359,8 +350,7 @@ internal sealed class SceneRenderer : IDisposable
         else Rlgl.DisableColorBlend();
         SetAlbedo(sprite == null ? defaultAlbedo : Upload(sprite));
         bound = sprite;
-        // Textured items may have see-through texels: they get no depth pass.
-        stream.Begin(litMaterial, sprite == null && depthFirst ? depthMaterial : null);
+        stream.Begin(litMaterial);
     }
 
     private unsafe void SetAlbedo(Texture2D t) => litMaterial.Maps[(int)MaterialMapIndex.Albedo].Texture = t;

@@ -18,8 +18,6 @@ internal sealed unsafe class VertexStream : IDisposable
     private Mesh current;
     private int vertexCount, indexCount;
     private Raylib_cs.Material material;
-    private Raylib_cs.Material? depthMaterial;
-    private readonly List<Mesh> pending = new();
 
     /// <summary>GPU draws issued since the last <see cref="BeginFrame"/>.</summary>
     public int Draws { get; private set; }
@@ -34,33 +32,13 @@ internal sealed unsafe class VertexStream : IDisposable
         Vertices = 0;
     }
 
-    public void Begin(Raylib_cs.Material m) => Begin(m, null);
-
-    /// <summary>
-    /// Starts a run of triangles. With a <paramref name="depthOnly"/> material the run is drawn twice
-    /// at <see cref="End"/>: first into depth alone, then in colour, so each pixel is shaded once
-    /// however many surfaces overlap it.
-    /// </summary>
-    public void Begin(Raylib_cs.Material m, Raylib_cs.Material? depthOnly)
+    public void Begin(Raylib_cs.Material m)
     {
         material = m;
-        depthMaterial = depthOnly;
-        pending.Clear();
         Take();
     }
 
-    public void End()
-    {
-        Flush();
-        if (depthMaterial is not { } depth || pending.Count == 0) return;
-        Rlgl.ColorMask(false, false, false, false);
-        foreach (var m in pending) Raylib.DrawMesh(m, depth, Matrix4x4.Identity);
-        Rlgl.ColorMask(true, true, true, true);
-        foreach (var m in pending) Raylib.DrawMesh(m, material, Matrix4x4.Identity);
-        Draws += 2 * pending.Count;
-        pending.Clear();
-        depthMaterial = null;
-    }
+    public void End() => Flush();
 
     /// <summary>Makes room for a primitive and returns the index of its first vertex.</summary>
     public int Reserve(int vertices, int indices)
@@ -131,12 +109,8 @@ internal sealed unsafe class VertexStream : IDisposable
         var m = current;
         m.VertexCount = vertexCount;
         m.TriangleCount = indexCount / 3;
-        if (depthMaterial != null) pending.Add(m);
-        else
-        {
-            Raylib.DrawMesh(m, material, Matrix4x4.Identity);
-            Draws++;
-        }
+        Raylib.DrawMesh(m, material, Matrix4x4.Identity);
+        Draws++;
         Vertices += vertexCount;
         vertexCount = indexCount = 0;
     }
