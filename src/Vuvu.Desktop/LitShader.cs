@@ -31,6 +31,36 @@ internal static class LitShader
         }
         """;
 
+    /// <summary>A blob shadow as one quad: texcoord runs -1..1 across it, the colour's alpha is its strength.</summary>
+    public const string ShadowVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        in vec4 vertexColor;
+        uniform mat4 mvp;
+        out vec2 fragUV;
+        out float fragStrength;
+        void main()
+        {
+            fragUV = vertexTexCoord;
+            fragStrength = vertexColor.a;
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    /// <summary>Full strength out to 45 % of the radius, then fading linearly to nothing at the rim.</summary>
+    public const string ShadowFragment = """
+        #version 330
+        in vec2 fragUV;
+        in float fragStrength;
+        out vec4 finalColor;
+        void main()
+        {
+            float d = length(fragUV);
+            finalColor = vec4(0.0, 0.0, 0.0, fragStrength * clamp((1.0 - d) / 0.55, 0.0, 1.0));
+        }
+        """;
+
     public const string Fragment = """
         #version 330
         in vec3 fragPosition;

@@ -39,8 +39,8 @@ internal sealed class SceneRenderer : IDisposable
     private readonly List<Item> transparent = new();
     private readonly List<LineRenderer> lines = new();
     private readonly List<Vector3> linePoints = new();
-    private Shader shader;
-    private Raylib_cs.Material litMaterial, plainMaterial;
+    private Shader shader, shadowShader;
+    private Raylib_cs.Material litMaterial, plainMaterial, shadowMaterial;
     private readonly VertexStream stream = new();
     private readonly int locLightDir, locLightColor, locAmbient, locView, locPoints, locPointColors, locPointCount;
     private Vector3 lightDir = new(0, -1, 0), lightColor;
@@ -74,6 +74,10 @@ internal sealed class SceneRenderer : IDisposable
         locPoints = Raylib.GetShaderLocation(shader, "pointLights");
         locPointColors = Raylib.GetShaderLocation(shader, "pointColors");
         locPointCount = Raylib.GetShaderLocation(shader, "pointCount");
+        shadowShader = Raylib.LoadShaderFromMemory(LitShader.ShadowVertex, LitShader.ShadowFragment);
+        shadowMaterial = Raylib.LoadMaterialDefault();
+        if (Raylib.IsShaderValid(shadowShader)) shadowMaterial.Shader = shadowShader;
+        else Log.Warning("Shadow shader did not compile; shadows drawn as discs.");
         litMaterial = Raylib.LoadMaterialDefault();
         if (Raylib.IsShaderValid(shader)) litMaterial.Shader = shader;
         unsafe { defaultAlbedo = litMaterial.Maps[(int)MaterialMapIndex.Albedo].Texture; }
@@ -97,8 +101,11 @@ internal sealed class SceneRenderer : IDisposable
         textures.Clear();
         Raylib.UnloadMaterial(litMaterial);
         Raylib.UnloadMaterial(plainMaterial);
+        Raylib.UnloadMaterial(shadowMaterial);
         if (!Raylib.IsShaderValid(shader) && shader.Id != 0) Raylib.UnloadShader(shader);
+        if (!Raylib.IsShaderValid(shadowShader) && shadowShader.Id != 0) Raylib.UnloadShader(shadowShader);
         shader = default;
+        shadowShader = default;
     }
 
     /// <summary>Draws the scene as seen by <paramref name="camera"/> into the current target.</summary>
@@ -528,8 +535,13 @@ internal sealed class SceneRenderer : IDisposable
         Raylib.BeginBlendMode(BlendMode.Custom);
         Rlgl.DisableDepthMask();
         Rlgl.DisableBackfaceCulling();
-        stream.Begin(plainMaterial);
-        foreach (var d in discs) EmitDisc(d);
+        bool quads = Raylib.IsShaderValid(shadowShader);
+        stream.Begin(quads ? shadowMaterial : plainMaterial);
+        foreach (var d in discs)
+        {
+            if (quads) EmitShadowQuad(d);
+            else EmitDisc(d);
+        }
         stream.End();
         Raylib.EndBlendMode();
         Rlgl.EnableBackfaceCulling();
@@ -689,6 +701,20 @@ internal sealed class SceneRenderer : IDisposable
         float y = ground + 0.01f;
         disc = new Disc(new Vector3(centre.X, y, -centre.Z), radius, (byte)(alpha * 255f));
         return true;
+    }
+
+    /// <summary>The disc as one quad; the shadow shader rounds and fades it.</summary>
+    private void EmitShadowQuad(in Disc d)
+    {
+        var c = new Raylib_cs.Color((byte)0, (byte)0, (byte)0, d.Alpha);
+        float r = d.Radius;
+        int first = stream.Reserve(4, 6);
+        stream.Vertex(d.Centre + new Vector3(-r, 0, -r), new Vector2(-1, -1), default, c);
+        stream.Vertex(d.Centre + new Vector3(r, 0, -r), new Vector2(1, -1), default, c);
+        stream.Vertex(d.Centre + new Vector3(r, 0, r), new Vector2(1, 1), default, c);
+        stream.Vertex(d.Centre + new Vector3(-r, 0, r), new Vector2(-1, 1), default, c);
+        stream.Triangle(first, first + 1, first + 2);
+        stream.Triangle(first, first + 2, first + 3);
     }
 
     private void EmitDisc(in Disc d)
