@@ -31,6 +31,7 @@ internal sealed class Renderer : IDisposable
     public int TextureWidth => target.Texture.Width;
     public int TextureHeight => target.Texture.Height;
     public int LastPrimitiveCount => scene.LastItemCount;
+    public int LastCulledCount => scene.LastCulledCount;
     public int LastSceneDraws => scene.LastDrawCount;
     public int LastSceneVertices => scene.LastVertexCount;
 

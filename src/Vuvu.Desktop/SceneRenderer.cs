@@ -25,6 +25,8 @@ internal sealed class SceneRenderer : IDisposable
         public float Depth;
         public Sprite? Texture;
         public Vector2 TextureScale, TextureOffset;
+        /// <summary>False when wholly outside the view: still a shadow caster or receiver, but not drawn.</summary>
+        public bool Visible;
     }
 
     private sealed class Uploaded
@@ -50,6 +52,8 @@ internal sealed class SceneRenderer : IDisposable
     private bool haveDirectional;
     private Vector3 cameraPos, cameraForward;
     private Matrix4x4 viewProjection;
+    private ViewVolume volume;
+    private int culledCount;
     private int targetWidth, targetHeight;
     private readonly Dictionary<Sprite, Uploaded> textures = new(ReferenceEqualityComparer.Instance);
     private readonly HashSet<string> missingTextures = new(StringComparer.Ordinal);
@@ -90,8 +94,11 @@ internal sealed class SceneRenderer : IDisposable
     /// <summary>Vertices sent in the last frame.</summary>
     public int LastVertexCount => stream.Vertices;
 
-    /// <summary>Primitives drawn in the last frame.</summary>
+    /// <summary>Primitives in view or not in the last frame.</summary>
     public int LastItemCount { get; private set; }
+
+    /// <summary>Primitives of the last frame left undrawn, being out of view.</summary>
+    public int LastCulledCount { get; private set; }
 
     public void Dispose()
     {
@@ -117,6 +124,7 @@ internal sealed class SceneRenderer : IDisposable
         texturedCount = 0;
         Collect(camera);
         LastItemCount = opaque.Count + transparent.Count;
+        LastCulledCount = culledCount;
         // Textured items after the plain ones, grouped by texture: one switch per texture.
         if (texturedCount > 0) opaque.Sort(static (a, b) => string.CompareOrdinal(a.Texture?.Name, b.Texture?.Name));
         if (frame % 300 == 0) ReleaseStaleTextures();
@@ -185,6 +193,8 @@ internal sealed class SceneRenderer : IDisposable
         lightColor = Vector3.Zero;
         cameraPos = camera.Transform.Position;
         cameraForward = camera.Transform.Forward;
+        volume = new ViewVolume(camera.ViewMatrix, camera.FieldOfView, camera.Aspect, camera.NearClip, camera.FarClip);
+        culledCount = 0;
 
         var roots = SceneManager.Persistent.Roots;
         for (int i = 0; i < roots.Count; i++) Walk(roots[i], Matrix4x4.Identity);
@@ -244,6 +254,11 @@ internal sealed class SceneRenderer : IDisposable
         };
         if (item.Texture != null) texturedCount++;
         item.Depth = Vector3.Dot(item.Matrix.Translation - cameraPos, cameraForward);
+        Bounds(item, out var min, out var max);
+        // A little slack for the outline's grown hull.
+        float radius = (max - min).Length() * 0.5f * 1.05f + MathF.Max(0, item.Depth) * 0.02f;
+        item.Visible = volume.Touches((min + max) * 0.5f, radius);
+        if (!item.Visible) culledCount++;
         if (m.Color.A < 0.999f) transparent.Add(item);
         else opaque.Add(item);
     }
@@ -291,6 +306,7 @@ internal sealed class SceneRenderer : IDisposable
         for (int i = 0; i < span.Length; i++)
         {
             ref var it = ref span[i];
+            if (!it.Visible) continue;
             if (it.Texture != bound) Bind(it.Texture);
             Emit(it, it.Matrix, it.Color, it.Gloss, it.Unlit, it.Emission, hull: false);
             if (outlines && it.Outlined) EmitOutline(it);
