@@ -27,6 +27,8 @@ internal sealed class SceneRenderer : IDisposable
         public Vector2 TextureScale, TextureOffset;
         /// <summary>False when wholly outside the view: still a shadow caster or receiver, but not drawn.</summary>
         public bool Visible;
+        /// <summary>Drawn with the low-detail round meshes: it is only a few pixels across.</summary>
+        public bool Low;
     }
 
     private sealed class Uploaded
@@ -54,6 +56,10 @@ internal sealed class SceneRenderer : IDisposable
     private Matrix4x4 viewProjection;
     private ViewVolume volume;
     private int culledCount;
+    private float pixelsPerUnitAtOne;
+
+    /// <summary>Round primitives smaller than this on screen (target pixels) use the low-detail meshes.</summary>
+    private const float LowDetailPixels = 12f;
     private int targetWidth, targetHeight;
     private readonly Dictionary<Sprite, Uploaded> textures = new(ReferenceEqualityComparer.Instance);
     private readonly HashSet<string> missingTextures = new(StringComparer.Ordinal);
@@ -194,6 +200,7 @@ internal sealed class SceneRenderer : IDisposable
         cameraPos = camera.Transform.Position;
         cameraForward = camera.Transform.Forward;
         volume = new ViewVolume(camera.ViewMatrix, camera.FieldOfView, camera.Aspect, camera.NearClip, camera.FarClip);
+        pixelsPerUnitAtOne = targetHeight / (2f * MathF.Tan(camera.FieldOfView * MathF.PI / 360f));
         culledCount = 0;
 
         var roots = SceneManager.Persistent.Roots;
@@ -259,6 +266,11 @@ internal sealed class SceneRenderer : IDisposable
         float radius = (max - min).Length() * 0.5f * 1.05f + MathF.Max(0, item.Depth) * 0.02f;
         item.Visible = volume.Touches((min + max) * 0.5f, radius);
         if (!item.Visible) culledCount++;
+        if (item.Mesh is not (PrimitiveMesh.Cube or PrimitiveMesh.Plane or PrimitiveMesh.Quad) && item.Depth > 0)
+        {
+            float extent = MathF.Max(AxisLength(item.Matrix, 0), MathF.Max(AxisLength(item.Matrix, 1), AxisLength(item.Matrix, 2)));
+            item.Low = extent * pixelsPerUnitAtOne / item.Depth < LowDetailPixels;
+        }
         if (m.Color.A < 0.999f) transparent.Add(item);
         else opaque.Add(item);
     }
@@ -451,9 +463,9 @@ internal sealed class SceneRenderer : IDisposable
 
     private static TriangleMesh MeshFor(in Item it, in Matrix4x4 m)
     {
-        if (it.Mesh != PrimitiveMesh.Capsule) return PrimitiveMeshes.Get(it.Mesh);
+        if (it.Mesh != PrimitiveMesh.Capsule) return PrimitiveMeshes.Get(it.Mesh, it.Low);
         float d = MathF.Max(AxisLength(m, 0), AxisLength(m, 2));
-        return PrimitiveMeshes.GetCapsule(d > 1e-6f ? AxisLength(m, 1) / d : 2f);
+        return PrimitiveMeshes.GetCapsule(d > 1e-6f ? AxisLength(m, 1) / d : 2f, it.Low);
     }
 
     private void Emit(in Item it, in Matrix4x4 m, EColor color, float gloss, bool unlit, EColor emission, bool hull)
