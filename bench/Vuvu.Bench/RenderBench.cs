@@ -58,7 +58,7 @@ internal static partial class RenderBench
             var blocks = lines.Select(l => StatsLine().Match(l)).Where(m => m.Success).ToList();
             if (blocks.Count == 0) return null;
             var m = blocks.Count > 1 ? blocks[1] : blocks[0];
-            return $"{m.Groups["avg"].Value} ms avg, {m.Groups["max"].Value} ms max ({m.Groups["frames"].Value} frames, {m.Groups["prims"].Value} primitives, {m.Groups["draws"].Value} draws)";
+            return $"{m.Groups["avg"].Value} ms avg, {m.Groups["max"].Value} ms max ({m.Groups["frames"].Value} frames, {m.Groups["prims"].Value} primitives, {(m.Groups["culled"].Success ? m.Groups["culled"].Value : "0")} out of view, {m.Groups["verts"].Value} vertices, {m.Groups["draws"].Value} draws)";
         }
         finally
         {
@@ -81,6 +81,6 @@ internal static partial class RenderBench
         return null;
     }
 
-    [GeneratedRegex(@"frames (?<frames>\d+): draw (?<avg>[\d.]+) ms avg, (?<max>[\d.]+) ms max;.*?; (?<prims>\d+) primitives, \d+ vertices in (?<draws>\d+) scene draws")]
+    [GeneratedRegex(@"frames (?<frames>\d+): draw (?<avg>[\d.]+) ms avg, (?<max>[\d.]+) ms max;.*?; (?<prims>\d+) primitives(?: \((?<culled>\d+) out of view\))?, (?<verts>\d+) vertices in (?<draws>\d+) scene draws")]
     private static partial Regex StatsLine();
 }

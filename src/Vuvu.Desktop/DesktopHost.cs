@@ -190,7 +190,7 @@ public static class DesktopHost
         {
             if (Frames == 0) return;
             Engine.Log.Info(string.Create(System.Globalization.CultureInfo.InvariantCulture,
-                $"frames {Frames}: draw {drawMs / Frames:0.00} ms avg, {drawMax:0.00} ms max; game ticks {ticks} at {tickMs / Math.Max(1, ticks):0.00} ms; {r.LastPrimitiveCount} primitives, {r.LastSceneVertices} vertices in {r.LastSceneDraws} scene draws; picture {r.TextureWidth}x{r.TextureHeight}"));
+                $"frames {Frames}: draw {drawMs / Frames:0.00} ms avg, {drawMax:0.00} ms max; game ticks {ticks} at {tickMs / Math.Max(1, ticks):0.00} ms; {r.LastPrimitiveCount} primitives ({r.LastCulledCount} out of view), {r.LastSceneVertices} vertices in {r.LastSceneDraws} scene draws; picture {r.TextureWidth}x{r.TextureHeight}"));
         }
     }
 }

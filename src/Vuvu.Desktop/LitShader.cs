@@ -31,6 +31,36 @@ internal static class LitShader
         }
         """;
 
+    /// <summary>A blob shadow as one quad: texcoord runs -1..1 across it, the colour's alpha is its strength.</summary>
+    public const string ShadowVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        in vec4 vertexColor;
+        uniform mat4 mvp;
+        out vec2 fragUV;
+        out float fragStrength;
+        void main()
+        {
+            fragUV = vertexTexCoord;
+            fragStrength = vertexColor.a;
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    /// <summary>Full strength out to 45 % of the radius, then fading linearly to nothing at the rim.</summary>
+    public const string ShadowFragment = """
+        #version 330
+        in vec2 fragUV;
+        in float fragStrength;
+        out vec4 finalColor;
+        void main()
+        {
+            float d = length(fragUV);
+            finalColor = vec4(0.0, 0.0, 0.0, fragStrength * clamp((1.0 - d) / 0.55, 0.0, 1.0));
+        }
+        """;
+
     public const string Fragment = """
         #version 330
         in vec3 fragPosition;
@@ -47,6 +77,14 @@ internal static class LitShader
         uniform vec3 pointColors[4];
         uniform int pointCount;
         out vec4 finalColor;
+        // x^24 by squaring: far cheaper than pow on software GL.
+        float pow24(float x)
+        {
+            float x2 = x * x;
+            float x4 = x2 * x2;
+            float x8 = x4 * x4;
+            return x8 * x8 * x8;
+        }
         void main()
         {
             vec3 base = fragColor.rgb;
@@ -70,7 +108,7 @@ internal static class LitShader
             vec3 light = ambient * (0.8 + 0.2 * n.y) + lightColor * diffuse;
             vec3 v = normalize(viewPosition - fragPosition);
             vec3 h = normalize(toLight + v);
-            float spec = diffuse > 0.0 ? pow(max(dot(n, h), 0.0), 24.0) * fragMaterial.x : 0.0;
+            float spec = diffuse > 0.0 ? pow24(max(dot(n, h), 0.0)) * fragMaterial.x : 0.0;
             vec3 highlight = lightColor * spec;
             for (int i = 0; i < 4; i++)
             {
@@ -82,7 +120,7 @@ internal static class LitShader
                 vec3 l = d / max(dist, 0.0001);
                 float pd = max(dot(n, l), 0.0);
                 light += pointColors[i] * pd * fall;
-                highlight += pointColors[i] * pow(max(dot(n, normalize(l + v)), 0.0), 24.0) * fragMaterial.x * fall;
+                highlight += pointColors[i] * pow24(max(dot(n, normalize(l + v)), 0.0)) * fragMaterial.x * fall;
             }
             finalColor = vec4(base * light + highlight + emission, alpha);
         }

@@ -26,41 +26,50 @@ public static class PrimitiveMeshes
     public const int Sides = 12;
     public const int SphereRings = 6;
 
-    private static readonly Dictionary<PrimitiveMesh, TriangleMesh> cache = new();
-    private static readonly Dictionary<int, TriangleMesh> capsules = new();
+    /// <summary>Round meshes in low detail, for things a few pixels across.</summary>
+    public const int LowSides = 8;
+    public const int LowSphereRings = 4;
 
-    public static TriangleMesh Get(PrimitiveMesh kind)
+    private static readonly Dictionary<(PrimitiveMesh, bool), TriangleMesh> cache = new();
+    private static readonly Dictionary<(int, bool), TriangleMesh> capsules = new();
+
+    public static TriangleMesh Get(PrimitiveMesh kind) => Get(kind, low: false);
+
+    public static TriangleMesh Get(PrimitiveMesh kind, bool low)
     {
-        if (!cache.TryGetValue(kind, out var m))
+        if (!cache.TryGetValue((kind, low), out var m))
         {
+            var d = low ? new Detail(LowSides, LowSphereRings) : new Detail(Sides, SphereRings);
             m = kind switch
             {
                 PrimitiveMesh.Cube => Cube(),
-                PrimitiveMesh.Sphere => Sphere(),
-                PrimitiveMesh.Cylinder => Cylinder(),
-                PrimitiveMesh.Capsule => Capsule(2f),
-                PrimitiveMesh.Cone => Cone(),
+                PrimitiveMesh.Sphere => Sphere(d),
+                PrimitiveMesh.Cylinder => Cylinder(d),
+                PrimitiveMesh.Capsule => Capsule(2f, d),
+                PrimitiveMesh.Cone => Cone(d),
                 PrimitiveMesh.Plane => Plane(),
                 PrimitiveMesh.Quad => Quad(),
                 _ => Cube(),
             };
-            cache[kind] = m;
+            cache[(kind, low)] = m;
         }
         return m;
     }
+
+    private readonly record struct Detail(int Sides, int Rings);
 
     /// <summary>
     /// A capsule whose caps stay round for a world height/diameter ratio (from 1 = a sphere);
     /// ratios are bucketed so only a few meshes are ever made.
     /// </summary>
-    public static TriangleMesh GetCapsule(float heightOverDiameter)
+    public static TriangleMesh GetCapsule(float heightOverDiameter, bool low = false)
     {
         float r = float.IsFinite(heightOverDiameter) ? Math.Clamp(heightOverDiameter, 1f, 20f) : 2f;
         int key = (int)MathF.Round(r * 10f);
-        if (!capsules.TryGetValue(key, out var m))
+        if (!capsules.TryGetValue((key, low), out var m))
         {
-            m = Capsule(key / 10f);
-            capsules[key] = m;
+            m = Capsule(key / 10f, low ? new Detail(LowSides, LowSphereRings) : new Detail(Sides, SphereRings));
+            capsules[(key, low)] = m;
         }
         return m;
     }
@@ -126,19 +135,19 @@ public static class PrimitiveMeshes
         return b.Build();
     }
 
-    private static Vector3 Ring(int i, float radius, float y)
+    private static Vector3 Ring(int i, float radius, float y, int sides)
     {
-        float a = i % Sides * MathF.Tau / Sides;
+        float a = i % sides * MathF.Tau / sides;
         return new Vector3(MathF.Cos(a) * radius, y, MathF.Sin(a) * radius);
     }
 
-    private static TriangleMesh Cylinder()
+    private static TriangleMesh Cylinder(Detail d)
     {
         var b = new Builder();
-        for (int i = 0; i < Sides; i++)
+        for (int i = 0; i < d.Sides; i++)
         {
-            Vector3 a0 = Ring(i, 0.5f, -0.5f), a1 = Ring(i + 1, 0.5f, -0.5f);
-            Vector3 t0 = Ring(i, 0.5f, 0.5f), t1 = Ring(i + 1, 0.5f, 0.5f);
+            Vector3 a0 = Ring(i, 0.5f, -0.5f, d.Sides), a1 = Ring(i + 1, 0.5f, -0.5f, d.Sides);
+            Vector3 t0 = Ring(i, 0.5f, 0.5f, d.Sides), t1 = Ring(i + 1, 0.5f, 0.5f, d.Sides);
             b.QuadFacing(a0, a1, t1, t0, new Vector3(0, 0, 0));
             b.TriFacing(new Vector3(0, 0.5f, 0), t0, t1, Vector3.UnitY);
             b.TriFacing(new Vector3(0, -0.5f, 0), a0, a1, -Vector3.UnitY);
@@ -146,37 +155,37 @@ public static class PrimitiveMeshes
         return b.Build();
     }
 
-    private static TriangleMesh Cone()
+    private static TriangleMesh Cone(Detail d)
     {
         var b = new Builder();
         var tip = new Vector3(0, 0.5f, 0);
         var inside = new Vector3(0, -0.25f, 0);
-        for (int i = 0; i < Sides; i++)
+        for (int i = 0; i < d.Sides; i++)
         {
-            Vector3 a0 = Ring(i, 0.5f, -0.5f), a1 = Ring(i + 1, 0.5f, -0.5f);
+            Vector3 a0 = Ring(i, 0.5f, -0.5f, d.Sides), a1 = Ring(i + 1, 0.5f, -0.5f, d.Sides);
             b.Tri(a0, a1, tip, inside);
             b.TriFacing(new Vector3(0, -0.5f, 0), a0, a1, -Vector3.UnitY);
         }
         return b.Build();
     }
 
-    private static Vector3 SpherePoint(int ring, int side, int rings, float radius)
+    private static Vector3 SpherePoint(int ring, int side, int rings, float radius, int sides)
     {
         float lat = MathF.PI * ring / rings - MathF.PI / 2f;
-        float lon = side % Sides * MathF.Tau / Sides;
+        float lon = side % sides * MathF.Tau / sides;
         if (ring == 0) return new Vector3(0, -radius, 0);
         if (ring == rings) return new Vector3(0, radius, 0);
         return new Vector3(MathF.Cos(lat) * MathF.Cos(lon), MathF.Sin(lat), MathF.Cos(lat) * MathF.Sin(lon)) * radius;
     }
 
-    private static TriangleMesh Sphere()
+    private static TriangleMesh Sphere(Detail d)
     {
         var b = new Builder();
-        for (int r = 0; r < SphereRings; r++)
-        for (int s = 0; s < Sides; s++)
+        for (int r = 0; r < d.Rings; r++)
+        for (int s = 0; s < d.Sides; s++)
         {
-            Vector3 p00 = SpherePoint(r, s, SphereRings, 0.5f), p01 = SpherePoint(r, s + 1, SphereRings, 0.5f);
-            Vector3 p10 = SpherePoint(r + 1, s, SphereRings, 0.5f), p11 = SpherePoint(r + 1, s + 1, SphereRings, 0.5f);
+            Vector3 p00 = SpherePoint(r, s, d.Rings, 0.5f, d.Sides), p01 = SpherePoint(r, s + 1, d.Rings, 0.5f, d.Sides);
+            Vector3 p10 = SpherePoint(r + 1, s, d.Rings, 0.5f, d.Sides), p11 = SpherePoint(r + 1, s + 1, d.Rings, 0.5f, d.Sides);
             b.Tri(p00, p01, p11, Vector3.Zero);
             b.Tri(p00, p11, p10, Vector3.Zero);
         }
@@ -184,24 +193,24 @@ public static class PrimitiveMeshes
     }
 
     /// <summary>Unit box capsule for a height/diameter ratio: caps are half-spheres in world terms.</summary>
-    private static TriangleMesh Capsule(float ratio)
+    private static TriangleMesh Capsule(float ratio, Detail d)
     {
         var b = new Builder();
         // In the unit box the radius is 0.5 across; along y a world radius is 0.5/ratio.
         float capY = 0.5f / ratio;
         float half = 0.5f - capY;
-        int capRings = SphereRings / 2;
+        int capRings = d.Rings / 2;
         Vector3 P(int ring, int side)
         {
             // ring 0 = bottom pole .. capRings = bottom equator; capRings+1 .. 2*capRings+1 = top half
             bool top = ring > capRings;
             int rr = top ? ring - 1 : ring;
-            var s = SpherePoint(rr, side, capRings * 2, 0.5f);
+            var s = SpherePoint(rr, side, capRings * 2, 0.5f, d.Sides);
             return new Vector3(s.X, s.Y * 2f * capY + (top ? half : -half), s.Z);
         }
         int rings = capRings * 2 + 1;
         for (int r = 0; r < rings; r++)
-        for (int s = 0; s < Sides; s++)
+        for (int s = 0; s < d.Sides; s++)
         {
             Vector3 p00 = P(r, s), p01 = P(r, s + 1), p10 = P(r + 1, s), p11 = P(r + 1, s + 1);
             var inside = new Vector3(0, Math.Clamp((p00.Y + p10.Y) / 2f, -half, half), 0);

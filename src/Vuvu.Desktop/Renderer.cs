@@ -13,8 +13,6 @@ internal sealed class Renderer : IDisposable
     public const int ReferenceWidth = 540;
     public const int ReferenceHeight = 960;
 
-    private const int GlZero = 0, GlOne = 1, GlFuncAdd = 0x8006;
-
     private readonly FontSet fonts;
     private readonly SceneRenderer scene;
     private readonly Painter2D painter;
@@ -33,6 +31,7 @@ internal sealed class Renderer : IDisposable
     public int TextureWidth => target.Texture.Width;
     public int TextureHeight => target.Texture.Height;
     public int LastPrimitiveCount => scene.LastItemCount;
+    public int LastCulledCount => scene.LastCulledCount;
     public int LastSceneDraws => scene.LastDrawCount;
     public int LastSceneVertices => scene.LastVertexCount;
 
@@ -43,13 +42,12 @@ internal sealed class Renderer : IDisposable
         int w = target.Texture.Width, h = target.Texture.Height;
 
         Raylib.BeginTextureMode(target);
-        var top = RaylibMirror.Color(RenderSettings.SkyTop);
-        var bottom = RaylibMirror.Color(RenderSettings.SkyBottom);
-        Raylib.ClearBackground(bottom);
-        Raylib.DrawRectangleGradientV(0, 0, w, h, top, bottom);
+        // The clear is for depth; the sky is drawn behind the scene, or over all when there is none.
+        Raylib.ClearBackground(RaylibMirror.Color(RenderSettings.SkyBottom));
 
         var cam = Camera.Main;
-        if (cam != null && cam.IsActiveAndEnabled) scene.Draw(cam);
+        if (cam != null && cam.IsActiveAndEnabled) scene.Draw(cam, w, h);
+        else SceneRenderer.DrawSky(RenderSettings.SkyTop, RenderSettings.SkyBottom, behindScene: false);
 
         list.Clear();
         try { DesktopHost.PaintUi?.Invoke(list); }
@@ -59,14 +57,16 @@ internal sealed class Renderer : IDisposable
         Raylib.EndTextureMode();
 
         Raylib.BeginDrawing();
-        Raylib.ClearBackground(Raylib_cs.Color.Black);
-        // Copy the picture as it is: translucent UI must not let the window's black through.
-        Rlgl.SetBlendFactors(GlOne, GlZero, GlFuncAdd);
-        Raylib.BeginBlendMode(BlendMode.Custom);
         var p = Picture;
+        // Bars only when the picture leaves some of the window uncovered.
+        if (p.X > 0 || p.Y > 0 || p.Width < windowWidth || p.Height < windowHeight) Raylib.ClearBackground(Raylib_cs.Color.Black);
+        // Copy the picture as it is, without blending: translucent UI must not let the window's black through.
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableColorBlend();
         Raylib.DrawTexturePro(target.Texture, new Rectangle(0, 0, w, -h),
             new Rectangle(p.X, p.Y, p.Width, p.Height), Vector2.Zero, 0, Raylib_cs.Color.White);
-        Raylib.EndBlendMode();
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableColorBlend();
         Raylib.EndDrawing();
     }
 

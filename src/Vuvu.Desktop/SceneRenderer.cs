@@ -25,6 +25,10 @@ internal sealed class SceneRenderer : IDisposable
         public float Depth;
         public Sprite? Texture;
         public Vector2 TextureScale, TextureOffset;
+        /// <summary>False when wholly outside the view: still a shadow caster or receiver, but not drawn.</summary>
+        public bool Visible;
+        /// <summary>Drawn with the low-detail round meshes: it is only a few pixels across.</summary>
+        public bool Low;
     }
 
     private sealed class Uploaded
@@ -37,11 +41,10 @@ internal sealed class SceneRenderer : IDisposable
 
     private readonly List<Item> opaque = new();
     private readonly List<Item> transparent = new();
-    private readonly List<int> casters = new();
     private readonly List<LineRenderer> lines = new();
     private readonly List<Vector3> linePoints = new();
-    private Shader shader;
-    private Raylib_cs.Material litMaterial, plainMaterial;
+    private Shader shader, shadowShader;
+    private Raylib_cs.Material litMaterial, plainMaterial, shadowMaterial;
     private readonly VertexStream stream = new();
     private readonly int locLightDir, locLightColor, locAmbient, locView, locPoints, locPointColors, locPointCount;
     private Vector3 lightDir = new(0, -1, 0), lightColor;
@@ -50,11 +53,20 @@ internal sealed class SceneRenderer : IDisposable
     private int pointCount;
     private bool haveDirectional;
     private Vector3 cameraPos, cameraForward;
+    private Matrix4x4 viewProjection;
+    private ViewVolume volume;
+    private int culledCount;
+    private float pixelsPerUnitAtOne;
+
+    /// <summary>Round primitives smaller than this on screen (target pixels) use the low-detail meshes.</summary>
+    private const float LowDetailPixels = 12f;
+    private int targetWidth, targetHeight;
     private readonly Dictionary<Sprite, Uploaded> textures = new(ReferenceEqualityComparer.Instance);
     private readonly HashSet<string> missingTextures = new(StringComparer.Ordinal);
     private readonly List<Sprite> staleTextures = new();
     private Texture2D defaultAlbedo;
     private Sprite? bound;
+    private bool blendOpaque = true;
     private int texturedCount;
     private long frame;
 
@@ -72,6 +84,10 @@ internal sealed class SceneRenderer : IDisposable
         locPoints = Raylib.GetShaderLocation(shader, "pointLights");
         locPointColors = Raylib.GetShaderLocation(shader, "pointColors");
         locPointCount = Raylib.GetShaderLocation(shader, "pointCount");
+        shadowShader = Raylib.LoadShaderFromMemory(LitShader.ShadowVertex, LitShader.ShadowFragment);
+        shadowMaterial = Raylib.LoadMaterialDefault();
+        if (Raylib.IsShaderValid(shadowShader)) shadowMaterial.Shader = shadowShader;
+        else Log.Warning("Shadow shader did not compile; shadows drawn as discs.");
         litMaterial = Raylib.LoadMaterialDefault();
         if (Raylib.IsShaderValid(shader)) litMaterial.Shader = shader;
         unsafe { defaultAlbedo = litMaterial.Maps[(int)MaterialMapIndex.Albedo].Texture; }
@@ -84,8 +100,11 @@ internal sealed class SceneRenderer : IDisposable
     /// <summary>Vertices sent in the last frame.</summary>
     public int LastVertexCount => stream.Vertices;
 
-    /// <summary>Primitives drawn in the last frame.</summary>
+    /// <summary>Primitives in view or not in the last frame.</summary>
     public int LastItemCount { get; private set; }
+
+    /// <summary>Primitives of the last frame left undrawn, being out of view.</summary>
+    public int LastCulledCount { get; private set; }
 
     public void Dispose()
     {
@@ -95,23 +114,31 @@ internal sealed class SceneRenderer : IDisposable
         textures.Clear();
         Raylib.UnloadMaterial(litMaterial);
         Raylib.UnloadMaterial(plainMaterial);
+        Raylib.UnloadMaterial(shadowMaterial);
         if (!Raylib.IsShaderValid(shader) && shader.Id != 0) Raylib.UnloadShader(shader);
+        if (!Raylib.IsShaderValid(shadowShader) && shadowShader.Id != 0) Raylib.UnloadShader(shadowShader);
         shader = default;
+        shadowShader = default;
     }
 
     /// <summary>Draws the scene as seen by <paramref name="camera"/> into the current target.</summary>
-    public void Draw(Camera camera)
+    public void Draw(Camera camera, int width, int height)
     {
+        targetWidth = width;
+        targetHeight = height;
         frame++;
         texturedCount = 0;
         Collect(camera);
         LastItemCount = opaque.Count + transparent.Count;
+        LastCulledCount = culledCount;
         // Textured items after the plain ones, grouped by texture: one switch per texture.
         if (texturedCount > 0) opaque.Sort(static (a, b) => string.CompareOrdinal(a.Texture?.Name, b.Texture?.Name));
         if (frame % 300 == 0) ReleaseStaleTextures();
 
         var projection = RaylibMirror.Perspective(camera.FieldOfView, camera.Aspect, camera.NearClip, camera.FarClip);
         var view = RaylibMirror.ViewForRaylib(camera.ViewMatrix);
+        // Raylib's matrices act on column vectors; System.Numerics uses row vectors.
+        viewProjection = Matrix4x4.Transpose(view) * Matrix4x4.Transpose(projection);
 
         Rlgl.DrawRenderBatchActive();
         Rlgl.MatrixMode(MatrixMode.Projection);
@@ -126,10 +153,18 @@ internal sealed class SceneRenderer : IDisposable
 
         stream.BeginFrame();
         SetUniforms();
+        // Opaque colours need no blending; textured items and translucent outlines keep it.
+        blendOpaque = false;
+        foreach (ref readonly var it in System.Runtime.InteropServices.CollectionsMarshal.AsSpan(opaque))
+            if (it.Outlined && it.OutlineColor.A < 0.999f) blendOpaque = true;
+        if (!blendOpaque) Rlgl.DisableColorBlend();
         stream.Begin(litMaterial);
         DrawItems(opaque, outlines: true);
         stream.End();
+        Rlgl.EnableColorBlend();
+        blendOpaque = true;
 
+        DrawSky(RenderSettings.SkyTop, RenderSettings.SkyBottom, behindScene: true);
         DrawShadows();
 
         if (transparent.Count > 0)
@@ -164,6 +199,9 @@ internal sealed class SceneRenderer : IDisposable
         lightColor = Vector3.Zero;
         cameraPos = camera.Transform.Position;
         cameraForward = camera.Transform.Forward;
+        volume = new ViewVolume(camera.ViewMatrix, camera.FieldOfView, camera.Aspect, camera.NearClip, camera.FarClip);
+        pixelsPerUnitAtOne = targetHeight / (2f * MathF.Tan(camera.FieldOfView * MathF.PI / 360f));
+        culledCount = 0;
 
         var roots = SceneManager.Persistent.Roots;
         for (int i = 0; i < roots.Count; i++) Walk(roots[i], Matrix4x4.Identity);
@@ -223,6 +261,16 @@ internal sealed class SceneRenderer : IDisposable
         };
         if (item.Texture != null) texturedCount++;
         item.Depth = Vector3.Dot(item.Matrix.Translation - cameraPos, cameraForward);
+        Bounds(item, out var min, out var max);
+        // A little slack for the outline's grown hull.
+        float radius = (max - min).Length() * 0.5f * 1.05f + MathF.Max(0, item.Depth) * 0.02f;
+        item.Visible = volume.Touches((min + max) * 0.5f, radius);
+        if (!item.Visible) culledCount++;
+        if (item.Mesh is not (PrimitiveMesh.Cube or PrimitiveMesh.Plane or PrimitiveMesh.Quad) && item.Depth > 0)
+        {
+            float extent = MathF.Max(AxisLength(item.Matrix, 0), MathF.Max(AxisLength(item.Matrix, 1), AxisLength(item.Matrix, 2)));
+            item.Low = extent * pixelsPerUnitAtOne / item.Depth < LowDetailPixels;
+        }
         if (m.Color.A < 0.999f) transparent.Add(item);
         else opaque.Add(item);
     }
@@ -270,6 +318,7 @@ internal sealed class SceneRenderer : IDisposable
         for (int i = 0; i < span.Length; i++)
         {
             ref var it = ref span[i];
+            if (!it.Visible) continue;
             if (it.Texture != bound) Bind(it.Texture);
             Emit(it, it.Matrix, it.Color, it.Gloss, it.Unlit, it.Emission, hull: false);
             if (outlines && it.Outlined) EmitOutline(it);
@@ -332,6 +381,8 @@ internal sealed class SceneRenderer : IDisposable
     private void Bind(Sprite? sprite)
     {
         stream.End();
+        if (sprite != null || blendOpaque) Rlgl.EnableColorBlend();
+        else Rlgl.DisableColorBlend();
         SetAlbedo(sprite == null ? defaultAlbedo : Upload(sprite));
         bound = sprite;
         stream.Begin(litMaterial);
@@ -412,9 +463,9 @@ internal sealed class SceneRenderer : IDisposable
 
     private static TriangleMesh MeshFor(in Item it, in Matrix4x4 m)
     {
-        if (it.Mesh != PrimitiveMesh.Capsule) return PrimitiveMeshes.Get(it.Mesh);
+        if (it.Mesh != PrimitiveMesh.Capsule) return PrimitiveMeshes.Get(it.Mesh, it.Low);
         float d = MathF.Max(AxisLength(m, 0), AxisLength(m, 2));
-        return PrimitiveMeshes.GetCapsule(d > 1e-6f ? AxisLength(m, 1) / d : 2f);
+        return PrimitiveMeshes.GetCapsule(d > 1e-6f ? AxisLength(m, 1) / d : 2f, it.Low);
     }
 
     private void Emit(in Item it, in Matrix4x4 m, EColor color, float gloss, bool unlit, EColor emission, bool hull)
@@ -483,20 +534,28 @@ internal sealed class SceneRenderer : IDisposable
     /// <summary>
     /// Soft discs on the highest surface under each shadow caster. The discs are gathered in the
     /// alpha channel with a max blend, so overlapping discs do not darken twice, then the colour
-    /// is multiplied by one minus that alpha.
+    /// is multiplied by one minus that alpha. The alpha passes cover only the discs' screen rectangle.
     /// </summary>
     private void DrawShadows()
     {
-        casters.Clear();
         var span = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(opaque);
+        discs.Clear();
+        bool any = false;
         for (int i = 0; i < span.Length; i++)
-            if (span[i].CastShadow) casters.Add(i);
-        if (casters.Count == 0) return;
+            if (span[i].CastShadow) { any = true; break; }
+        if (!any) return;
+        CollectReceivers(span);
+        for (int i = 0; i < span.Length; i++)
+            if (span[i].CastShadow && TryShadow(span, i, out var disc)) discs.Add(disc);
+        if (discs.Count == 0) return;
+
+        var rect = ScreenRect(discs);
+        if (rect.Z <= rect.X || rect.W <= rect.Y) return;
 
         Rlgl.DrawRenderBatchActive();
 
         // Clear alpha to 0.
-        FullScreenAlpha(0);
+        RectAlpha(rect, 0);
 
         // Discs into alpha, max blend, depth tested but not written.
         Rlgl.ColorMask(false, false, false, true);
@@ -504,54 +563,85 @@ internal sealed class SceneRenderer : IDisposable
         Raylib.BeginBlendMode(BlendMode.Custom);
         Rlgl.DisableDepthMask();
         Rlgl.DisableBackfaceCulling();
-        CollectReceivers(span);
-        int drawn = 0;
-        stream.Begin(plainMaterial);
-        foreach (var ci in casters)
-            if (TryShadow(span, ci)) drawn++;
+        bool quads = Raylib.IsShaderValid(shadowShader);
+        stream.Begin(quads ? shadowMaterial : plainMaterial);
+        foreach (var d in discs)
+        {
+            if (quads) EmitShadowQuad(d);
+            else EmitDisc(d);
+        }
         stream.End();
         Raylib.EndBlendMode();
         Rlgl.EnableBackfaceCulling();
         Rlgl.EnableDepthMask();
-        Rlgl.ColorMask(true, true, true, true);
 
-        if (drawn > 0)
-        {
-            // colour *= 1 - alpha
-            Rlgl.ColorMask(true, true, true, false);
-            Rlgl.SetBlendFactors(GlZero, GlOneMinusDstAlpha, GlFuncAdd);
-            Raylib.BeginBlendMode(BlendMode.Custom);
-            FullScreenQuad(new Raylib_cs.Color(0, 0, 0, 255));
-            Raylib.EndBlendMode();
-            Rlgl.ColorMask(true, true, true, true);
-        }
-
-        FullScreenAlpha(255);
-    }
-
-    private static void FullScreenAlpha(byte alpha)
-    {
-        Rlgl.ColorMask(false, false, false, true);
-        Rlgl.SetBlendFactors(GlOne, GlZero, GlFuncAdd);
+        // colour *= 1 - alpha
+        Rlgl.ColorMask(true, true, true, false);
+        Rlgl.SetBlendFactors(GlZero, GlOneMinusDstAlpha, GlFuncAdd);
         Raylib.BeginBlendMode(BlendMode.Custom);
-        FullScreenQuad(new Raylib_cs.Color((byte)0, (byte)0, (byte)0, alpha));
+        var black = new Raylib_cs.Color(0, 0, 0, 255);
+        ClipQuad(rect, 0, black, black, depthTest: false);
         Raylib.EndBlendMode();
         Rlgl.ColorMask(true, true, true, true);
+
+        RectAlpha(rect, 255);
     }
 
-    /// <summary>A quad over the whole target, drawn in clip space whatever the matrices are.</summary>
-    private static void FullScreenQuad(Raylib_cs.Color c)
+    /// <summary>
+    /// The clip-space rectangle (x0, y0, x1, y1) holding every disc, a pixel wider on each side;
+    /// the whole target when a disc reaches behind the camera.
+    /// </summary>
+    private Vector4 ScreenRect(List<Disc> list)
+    {
+        float x0 = float.MaxValue, y0 = float.MaxValue, x1 = float.MinValue, y1 = float.MinValue;
+        foreach (var d in list)
+        {
+            for (int k = 0; k < 4; k++)
+            {
+                var p = new Vector4(d.Centre.X + ((k & 1) == 0 ? -d.Radius : d.Radius), d.Centre.Y,
+                    d.Centre.Z + ((k & 2) == 0 ? -d.Radius : d.Radius), 1);
+                var c = Vector4.Transform(p, viewProjection);
+                if (!(c.W > 1e-4f)) return new Vector4(-1, -1, 1, 1);
+                float x = c.X / c.W, y = c.Y / c.W;
+                x0 = MathF.Min(x0, x); x1 = MathF.Max(x1, x);
+                y0 = MathF.Min(y0, y); y1 = MathF.Max(y1, y);
+            }
+        }
+        float padX = 2f / MathF.Max(1, targetWidth), padY = 2f / MathF.Max(1, targetHeight);
+        return new Vector4(MathF.Max(-1, x0 - padX), MathF.Max(-1, y0 - padY), MathF.Min(1, x1 + padX), MathF.Min(1, y1 + padY));
+    }
+
+    private static void RectAlpha(Vector4 rect, byte alpha)
+    {
+        Rlgl.ColorMask(false, false, false, true);
+        Rlgl.DisableColorBlend();
+        var c = new Raylib_cs.Color((byte)0, (byte)0, (byte)0, alpha);
+        ClipQuad(rect, 0, c, c, depthTest: false);
+        Rlgl.EnableColorBlend();
+        Rlgl.ColorMask(true, true, true, true);
+    }
+
+    /// <summary>
+    /// A clip-space rectangle (x0, y0, x1, y1) at depth <paramref name="z"/>, whatever the matrices are,
+    /// coloured from <paramref name="top"/> to <paramref name="bottom"/>.
+    /// </summary>
+    internal static void ClipQuad(Vector4 rect, float z, Raylib_cs.Color top, Raylib_cs.Color bottom, bool depthTest)
     {
         var proj = Rlgl.GetMatrixProjection();
         var mv = Rlgl.GetMatrixModelview();
         Rlgl.SetMatrixProjection(Matrix4x4.Identity);
         Rlgl.SetMatrixModelView(Matrix4x4.Identity);
-        Rlgl.DisableDepthTest();
+        if (depthTest) Rlgl.EnableDepthTest();
+        else Rlgl.DisableDepthTest();
         Rlgl.DisableBackfaceCulling();
         Rlgl.Begin(DrawMode.Triangles);
-        Rlgl.Color4ub(c.R, c.G, c.B, c.A);
-        Rlgl.Vertex3f(-1, -1, 0); Rlgl.Vertex3f(1, -1, 0); Rlgl.Vertex3f(1, 1, 0);
-        Rlgl.Vertex3f(-1, -1, 0); Rlgl.Vertex3f(1, 1, 0); Rlgl.Vertex3f(-1, 1, 0);
+        float x0 = rect.X, y0 = rect.Y, x1 = rect.Z, y1 = rect.W;
+        Rlgl.Color4ub(bottom.R, bottom.G, bottom.B, bottom.A); Rlgl.Vertex3f(x0, y0, z);
+        Rlgl.Color4ub(bottom.R, bottom.G, bottom.B, bottom.A); Rlgl.Vertex3f(x1, y0, z);
+        Rlgl.Color4ub(top.R, top.G, top.B, top.A); Rlgl.Vertex3f(x1, y1, z);
+        Rlgl.Color4ub(bottom.R, bottom.G, bottom.B, bottom.A); Rlgl.Vertex3f(x0, y0, z);
+        Rlgl.Color4ub(top.R, top.G, top.B, top.A); Rlgl.Vertex3f(x1, y1, z);
+        Rlgl.Color4ub(top.R, top.G, top.B, top.A); Rlgl.Vertex3f(x0, y1, z);
         Rlgl.End();
         Rlgl.DrawRenderBatchActive();
         Rlgl.SetMatrixProjection(proj);
@@ -559,6 +649,22 @@ internal sealed class SceneRenderer : IDisposable
         Rlgl.EnableDepthTest();
         Rlgl.EnableBackfaceCulling();
     }
+
+    /// <summary>The sky gradient over the whole target, without blending.</summary>
+    /// <param name="behindScene">Depth tested at the far plane, so only pixels the scene left empty are painted.</param>
+    internal static void DrawSky(EColor top, EColor bottom, bool behindScene)
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableColorBlend();
+        if (behindScene) Rlgl.DisableDepthMask();
+        ClipQuad(new Vector4(-1, -1, 1, 1), behindScene ? SkyDepth : 0, RaylibMirror.Color(top), RaylibMirror.Color(bottom), behindScene);
+        if (behindScene) Rlgl.EnableDepthMask();
+        else Rlgl.DisableDepthTest();
+        Rlgl.EnableColorBlend();
+    }
+
+    /// <summary>Clip-space depth of the sky: just inside the far plane.</summary>
+    private const float SkyDepth = 0.999999f;
 
     private static void Bounds(in Item it, out Vector3 min, out Vector3 max)
     {
@@ -591,8 +697,14 @@ internal sealed class SceneRenderer : IDisposable
         }
     }
 
-    private bool TryShadow(Span<Item> items, int casterIndex)
+    private readonly record struct Disc(Vector3 Centre, float Radius, byte Alpha);
+
+    private readonly List<Disc> discs = new();
+
+    /// <summary>The shadow disc of a caster, in Raylib space; false when it casts none.</summary>
+    private bool TryShadow(Span<Item> items, int casterIndex, out Disc disc)
     {
+        disc = default;
         Bounds(items[casterIndex], out var cmin, out var cmax);
         var centre = (cmin + cmax) * 0.5f;
         float bottom = cmin.Y;
@@ -615,9 +727,30 @@ internal sealed class SceneRenderer : IDisposable
         radius *= 1f + height * 0.15f;
 
         float y = ground + 0.01f;
-        var dark = new Raylib_cs.Color((byte)0, (byte)0, (byte)0, (byte)(alpha * 255f));
+        disc = new Disc(new Vector3(centre.X, y, -centre.Z), radius, (byte)(alpha * 255f));
+        return true;
+    }
+
+    /// <summary>The disc as one quad; the shadow shader rounds and fades it.</summary>
+    private void EmitShadowQuad(in Disc d)
+    {
+        var c = new Raylib_cs.Color((byte)0, (byte)0, (byte)0, d.Alpha);
+        float r = d.Radius;
+        int first = stream.Reserve(4, 6);
+        stream.Vertex(d.Centre + new Vector3(-r, 0, -r), new Vector2(-1, -1), default, c);
+        stream.Vertex(d.Centre + new Vector3(r, 0, -r), new Vector2(1, -1), default, c);
+        stream.Vertex(d.Centre + new Vector3(r, 0, r), new Vector2(1, 1), default, c);
+        stream.Vertex(d.Centre + new Vector3(-r, 0, r), new Vector2(-1, 1), default, c);
+        stream.Triangle(first, first + 1, first + 2);
+        stream.Triangle(first, first + 2, first + 3);
+    }
+
+    private void EmitDisc(in Disc d)
+    {
+        var dark = new Raylib_cs.Color((byte)0, (byte)0, (byte)0, d.Alpha);
         var clear = new Raylib_cs.Color((byte)0, (byte)0, (byte)0, (byte)0);
-        var c = new Vector3(centre.X, y, -centre.Z);
+        var c = d.Centre;
+        float radius = d.Radius;
         // Centre, an inner ring at full strength, an outer ring fading to nothing.
         int first = stream.Reserve(1 + 2 * ShadowSegments, ShadowSegments * 9);
         stream.Vertex(c, default, default, dark);
@@ -634,7 +767,6 @@ internal sealed class SceneRenderer : IDisposable
             stream.Triangle(q0, p0, p1);
             stream.Triangle(q0, p1, q1);
         }
-        return true;
     }
 
     private static Vector3 Rim(Vector3 c, int segment, float radius)

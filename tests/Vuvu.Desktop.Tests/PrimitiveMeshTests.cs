@@ -48,6 +48,54 @@ public class PrimitiveMeshTests
     }
 
     [Theory]
+    [MemberData(nameof(Solids))]
+    public void Low_detail_solids_have_fewer_vertices_are_closed_face_outward_and_fill_the_same_box(PrimitiveMesh kind)
+    {
+        var low = PrimitiveMeshes.Get(kind, low: true);
+        var full = PrimitiveMeshes.Get(kind);
+        Assert.True(low.Positions.Length <= full.Positions.Length);
+        if (kind != PrimitiveMesh.Cube) Assert.True(low.Positions.Length < full.Positions.Length);
+        var min = low.Positions.Aggregate(Vector3.Min);
+        var max = low.Positions.Aggregate(Vector3.Max);
+        Assert.Equal(-0.5f, min.Y, 0.001f);
+        Assert.Equal(0.5f, max.Y, 0.001f);
+        Assert.Equal(0.5f, max.X, 0.001f);
+        // Closed: every edge is shared by exactly two triangles, running opposite ways.
+        var edges = new Dictionary<(int, int), int>();
+        for (int i = 0; i < low.Indices.Length; i += 3)
+            for (int k = 0; k < 3; k++)
+            {
+                var e = ((int)low.Indices[i + k], (int)low.Indices[i + (k + 1) % 3]);
+                edges[e] = edges.GetValueOrDefault(e) + 1;
+            }
+        foreach (var ((a, b), n) in edges)
+        {
+            Assert.Equal(1, n);
+            Assert.True(edges.ContainsKey((b, a)), $"{kind}: edge {a}-{b} has no neighbour");
+        }
+        foreach (var (a, b, c) in Triangles(low))
+        {
+            var centroid = (a + b + c) / 3f;
+            var axis = kind switch
+            {
+                PrimitiveMesh.Cone => new Vector3(0, -0.25f, 0),
+                PrimitiveMesh.Cube or PrimitiveMesh.Sphere => Vector3.Zero,
+                _ => new Vector3(0, Math.Clamp(centroid.Y, -0.25f, 0.25f), 0),
+            };
+            Assert.True(Vector3.Dot(Vector3.Cross(b - a, c - a), centroid - axis) > 0, $"{kind} low triangle faces inward");
+        }
+    }
+
+    [Fact]
+    public void A_low_detail_capsule_keeps_its_proportions()
+    {
+        var p = PrimitiveMeshes.GetCapsule(3f, low: true).Positions;
+        Assert.Equal(0.5f, p.Max(v => v.Y), 0.001f);
+        Assert.Equal(-0.5f, p.Min(v => v.Y), 0.001f);
+        Assert.True(p.Length < PrimitiveMeshes.GetCapsule(3f).Positions.Length);
+    }
+
+    [Theory]
     [InlineData(PrimitiveMesh.Plane, 0f, 1f, 0f)]
     [InlineData(PrimitiveMesh.Quad, 0f, 0f, -1f)]
     public void Flat_meshes_face_their_documented_side(PrimitiveMesh kind, float x, float y, float z)
