@@ -6,7 +6,8 @@ internal static class LitShader
     public const int MaxPointLights = 4;
 
     // Per-vertex material data: texcoord x = gloss, y = 1 for unlit; the tangent slot = emission
-    // and, in w, 1 when texture0 is sampled at the second texcoord.
+    // and, in w, 1 when texture0 is sampled at the second texcoord. Colour and material are the
+    // same on every vertex of a primitive, so they are not interpolated.
     public const string Vertex = """
         #version 330
         in vec3 vertexPosition;
@@ -16,9 +17,9 @@ internal static class LitShader
         in vec2 vertexTexCoord2;
         uniform mat4 mvp;
         out vec3 fragPosition;
-        out vec4 fragColor;
-        out vec2 fragMaterial;
-        out vec4 fragEmission;
+        flat out vec4 fragColor;
+        flat out vec2 fragMaterial;
+        flat out vec4 fragEmission;
         out vec2 fragUV;
         void main()
         {
@@ -64,9 +65,9 @@ internal static class LitShader
     public const string Fragment = """
         #version 330
         in vec3 fragPosition;
-        in vec4 fragColor;
-        in vec2 fragMaterial;
-        in vec4 fragEmission;
+        flat in vec4 fragColor;
+        flat in vec2 fragMaterial;
+        flat in vec4 fragEmission;
         in vec2 fragUV;
         uniform sampler2D texture0;
         uniform vec3 lightDirection;

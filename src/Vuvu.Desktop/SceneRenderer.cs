@@ -59,7 +59,7 @@ internal sealed class SceneRenderer : IDisposable
     private float pixelsPerUnitAtOne;
 
     /// <summary>Round primitives smaller than this on screen (target pixels) use the low-detail meshes.</summary>
-    private const float LowDetailPixels = 12f;
+    private const float LowDetailPixels = 10f;
     private int targetWidth, targetHeight;
     private readonly Dictionary<Sprite, Uploaded> textures = new(ReferenceEqualityComparer.Instance);
     private readonly HashSet<string> missingTextures = new(StringComparer.Ordinal);
@@ -222,6 +222,13 @@ internal sealed class SceneRenderer : IDisposable
 
         var comps = o.Components;
         for (int i = 0; i < comps.Count; i++)
+            if (comps[i] is RigidBody body && body.IsActiveAndEnabled)
+            {
+                Interpolate(body, ref world);
+                break;
+            }
+
+        for (int i = 0; i < comps.Count; i++)
         {
             switch (comps[i])
             {
@@ -239,6 +246,26 @@ internal sealed class SceneRenderer : IDisposable
 
         var children = t.Children;
         for (int i = 0; i < children.Count; i++) Walk(children[i].Owner, world);
+    }
+
+    /// <summary>
+    /// Moves a body's drawn pose from its last physics step to the blend between the last two, so
+    /// motion stays smooth when steps and frames do not line up. A body that the game has placed
+    /// since the step is drawn where it was placed.
+    /// </summary>
+    private static void Interpolate(RigidBody body, ref Matrix4x4 world)
+    {
+        var t = body.Transform;
+        var at = body.Position;
+        var turn = body.Rotation;
+        if (Vector3.DistanceSquared(t.Position, at) > 1e-10f || MathF.Abs(Quaternion.Dot(t.Rotation, turn)) < 0.999999f) return;
+        var drawnAt = body.InterpolatedPosition;
+        var drawnTurn = body.InterpolatedRotation;
+        if (!float.IsFinite(drawnAt.X + drawnAt.Y + drawnAt.Z + drawnTurn.X + drawnTurn.Y + drawnTurn.Z + drawnTurn.W)) return;
+        if (drawnAt == at && drawnTurn == turn) return;
+        var stepped = Matrix4x4.CreateFromQuaternion(turn) * Matrix4x4.CreateTranslation(at);
+        if (!Matrix4x4.Invert(stepped, out var undo)) return;
+        world = world * undo * Matrix4x4.CreateFromQuaternion(drawnTurn) * Matrix4x4.CreateTranslation(drawnAt);
     }
 
     private void AddItem(MeshRenderer mr, in Matrix4x4 world)
