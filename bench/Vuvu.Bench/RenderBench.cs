@@ -10,7 +10,7 @@ namespace Vuvu.Bench;
 /// </summary>
 internal static partial class RenderBench
 {
-    private static readonly string[] Scenes = { "MainMenu", "DemoCrowd" };
+    private static readonly string[] Scenes = { "MainMenu", "Level_1", "DemoCrowd" };
     private const int Seconds = 8;
 
     public static void Run(List<(string, string)> rows)
