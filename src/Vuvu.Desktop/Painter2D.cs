@@ -241,24 +241,7 @@ internal sealed class Painter2D : IDisposable
             }
             return t.Texture;
         }
-        var handle = GCHandle.Alloc(s.Rgba, GCHandleType.Pinned);
-        Texture2D tex;
-        try
-        {
-            unsafe
-            {
-                var image = new Image
-                {
-                    Data = (void*)handle.AddrOfPinnedObject(),
-                    Width = s.Width,
-                    Height = s.Height,
-                    Mipmaps = 1,
-                    Format = PixelFormat.UncompressedR8G8B8A8,
-                };
-                tex = Raylib.LoadTextureFromImage(image);
-            }
-        }
-        finally { handle.Free(); }
+        var tex = SpriteUpload.Load(s);
         Raylib.SetTextureFilter(tex, TextureFilter.Bilinear);
         Raylib.SetTextureWrap(tex, TextureWrap.Clamp);
         textures[s] = new Uploaded { Texture = tex, Version = s.Version, LastUsed = frame };

@@ -429,24 +429,7 @@ internal sealed class SceneRenderer : IDisposable
             }
             return up.Texture;
         }
-        var handle = System.Runtime.InteropServices.GCHandle.Alloc(s.Rgba, System.Runtime.InteropServices.GCHandleType.Pinned);
-        Texture2D tex;
-        try
-        {
-            unsafe
-            {
-                var image = new Image
-                {
-                    Data = (void*)handle.AddrOfPinnedObject(),
-                    Width = s.Width,
-                    Height = s.Height,
-                    Mipmaps = 1,
-                    Format = PixelFormat.UncompressedR8G8B8A8,
-                };
-                tex = Raylib.LoadTextureFromImage(image);
-            }
-        }
-        finally { handle.Free(); }
+        var tex = SpriteUpload.Load(s);
         Raylib.GenTextureMipmaps(ref tex);
         Raylib.SetTextureFilter(tex, TextureFilter.Trilinear);
         Raylib.SetTextureWrap(tex, TextureWrap.Repeat);

@@ -32,8 +32,10 @@ public static class Overlay2D
 
     public static void PaintAll(DrawList2D list)
     {
-        foreach (var (_, paint) in painters.ToArray())
+        // By index: a painter that adds or removes painters must not break the walk or allocate a copy each frame.
+        for (int i = 0; i < painters.Count; i++)
         {
+            var paint = painters[i].Paint;
             try { paint(list); }
             catch (Exception e) { Log.Exception(e, "overlay painter"); }
         }

@@ -7,13 +7,15 @@ internal interface IUiPressable
 {
     /// <summary>False: the press is swallowed, nothing below gets it.</summary>
     bool AcceptsPress { get; }
-    void PointerPressed(Vector2 p);
-    void PointerDragged(Vector2 p);
+
+    // Widgets that only care about the release (buttons, toggles) leave the rest as it is.
+    void PointerPressed(Vector2 p) { }
+    void PointerDragged(Vector2 p) { }
 
     /// <summary>The press ended; <paramref name="over"/> tells whether it ended over this widget.</summary>
-    void PointerReleased(Vector2 p, bool over);
+    void PointerReleased(Vector2 p, bool over) { }
 
-    void PressCancelled();
+    void PressCancelled() { }
 }
 
 /// <summary>Called before a widget's object is drawn, to bring derived graphics up to date.</summary>
@@ -65,9 +67,6 @@ public sealed class UiButton : Component, IUiPressable, IUiTinter, IUiSync
     Color IUiTinter.Tint => UiStyle.TintFor(State);
 
     bool IUiPressable.AcceptsPress => Interactable && IsActiveAndEnabled;
-    void IUiPressable.PointerPressed(Vector2 p) { }
-    void IUiPressable.PointerDragged(Vector2 p) { }
-    void IUiPressable.PressCancelled() { }
 
     void IUiPressable.PointerReleased(Vector2 p, bool over)
     {

@@ -211,9 +211,6 @@ public sealed class UiDropdown : Component, IScriptSelectable, IScriptScrollable
     Color IUiTinter.Tint => UiStyle.TintFor(State);
 
     bool IUiPressable.AcceptsPress => Interactable && IsActiveAndEnabled;
-    void IUiPressable.PointerPressed(Vector2 p) { }
-    void IUiPressable.PointerDragged(Vector2 p) { }
-    void IUiPressable.PressCancelled() { }
 
     void IUiPressable.PointerReleased(Vector2 p, bool over)
     {

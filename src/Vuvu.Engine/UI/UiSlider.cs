@@ -120,8 +120,6 @@ public sealed class UiSlider : Component, IUiPressable, IUiSync
     bool IUiPressable.AcceptsPress => interactable && IsActiveAndEnabled;
     void IUiPressable.PointerPressed(Vector2 p) => DragTo(p);
     void IUiPressable.PointerDragged(Vector2 p) => DragTo(p);
-    void IUiPressable.PointerReleased(Vector2 p, bool over) { }
-    void IUiPressable.PressCancelled() { }
 
     private void DragTo(Vector2 p)
     {

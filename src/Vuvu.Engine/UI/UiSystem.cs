@@ -355,7 +355,8 @@ public static class UiSystem
 
     internal static void BuildDrawList(DrawList2D list)
     {
-        var order = Sorted().ToArray();
+        // Drawing never registers canvases, so the sorted list can be walked as it is.
+        var order = Sorted();
         Painting = true;
         try
         {

@@ -138,9 +138,6 @@ public sealed class UiToggle : Component, IUiPressable, IUiTinter, IUiSync
     Color IUiTinter.Tint => UiStyle.TintFor(State);
 
     bool IUiPressable.AcceptsPress => Interactable && IsActiveAndEnabled;
-    void IUiPressable.PointerPressed(Vector2 p) { }
-    void IUiPressable.PointerDragged(Vector2 p) { }
-    void IUiPressable.PressCancelled() { }
 
     void IUiPressable.PointerReleased(Vector2 p, bool over)
     {
