@@ -10,7 +10,7 @@ internal static class EngineBench
 {
     private sealed class Spinner : Behaviour
     {
-        protected override void OnFrame() => Transform.Rotate(new Vector3(0, 90 * GameTime.Delta, 0));
+        protected internal override void OnFrame() => Transform.Rotate(new Vector3(0, 90 * GameTime.Delta, 0));
     }
 
     public static void DenseScene(List<(string, string)> rows)

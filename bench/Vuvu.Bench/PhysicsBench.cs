@@ -47,11 +47,14 @@ internal static class PhysicsBench
         });
         SceneManager.LoadNow("Pit");
         var step = GameLoop.PhysicsPhase!;
-        for (int i = 0; i < 50; i++) step(GameTime.FixedDelta);
+        // Long enough a warm-up for the JIT's second tier to have compiled the step.
+        for (int i = 0; i < 400; i++) step(GameTime.FixedDelta);
 
         const int steps = 1000;
         int awake = 0;
         var sw = new Stopwatch();
+        var blocks = new List<double>();
+        double[]? sums = Environment.GetEnvironmentVariable("VUVU_BENCH_TIMINGS") == "1" ? new double[(int)Jitter2.World.Timings.Last] : null;
         for (int i = 0; i < steps; i++)
         {
             // Keep them moving: a kick now and then, outside the timing.
@@ -60,10 +63,25 @@ internal static class PhysicsBench
             sw.Start();
             step(GameTime.FixedDelta);
             sw.Stop();
-            if (i % 100 == 99) awake += bodies.Count(b => !b.IsSleeping);
+            if (sums != null)
+            {
+                var t = Physics.ActiveWorld.J.DebugTimings;
+                for (int k = 0; k < t.Length && k < sums.Length; k++) sums[k] += t[k];
+            }
+            if (i % 100 == 99)
+            {
+                awake += bodies.Count(b => !b.IsSleeping);
+                blocks.Add(sw.Elapsed.TotalMilliseconds / 100);
+                sw.Reset();
+            }
         }
+        if (sums != null)
+            for (int k = 0; k < sums.Length; k++) Console.WriteLine($"  {(Jitter2.World.Timings)k}: {sums[k] / steps:F3}");
         var what = packed ? "packed" : "spread";
-        rows.Add(($"physics step, 200 bodies {what} (2 sub-steps + syncs)", $"{sw.Elapsed.TotalMilliseconds / steps:F3} ms"));
+        if (sums != null) Console.WriteLine("  blocks: " + string.Join(" ", blocks.Select(b => b.ToString("F2"))));
+        double mean = blocks.Average();
+        blocks.Sort();
+        rows.Add(($"physics step, 200 bodies {what} ", $"{mean:F3} ms (median of 10 x 100 steps {blocks[blocks.Count / 2]:F3}, worst {blocks[^1]:F3})"));
         rows.Add(($"physics step, {what}: bodies awake (of 200)", $"{awake / (steps / 100)}"));
         GameLoop.ResetAll();
     }

@@ -3,13 +3,18 @@ using System.Numerics;
 using Vuvu.Bench;
 
 // Measurements of the engine and the game, printed as a table. No figure here is asserted by a test.
+// Arguments pick groups by name (engine, boot, physics, level, render); none runs them all.
 var rows = new List<(string What, string Value)>();
-EngineBench.DenseScene(rows);
-BootBench.BootToMenu(rows);
-PhysicsBench.ActiveBodies(rows);
-PhysicsBench.Sandbox(rows);
-LevelBench.Level1(rows);
-RenderBench.Run(rows);
+bool Wanted(string group) => args.Length == 0 || args.Contains(group, StringComparer.OrdinalIgnoreCase);
+if (Wanted("engine")) EngineBench.DenseScene(rows);
+if (Wanted("boot")) BootBench.BootToMenu(rows);
+if (Wanted("physics"))
+{
+    PhysicsBench.ActiveBodies(rows);
+    PhysicsBench.Sandbox(rows);
+}
+if (Wanted("level")) LevelBench.Level1(rows);
+if (Wanted("render")) RenderBench.Run(rows);
 
 Console.WriteLine();
 Console.WriteLine($"{"measurement",-52} value");

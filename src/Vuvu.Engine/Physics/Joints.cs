@@ -265,6 +265,51 @@ public sealed class CharacterJoint : Joint
 }
 
 /// <summary>
+/// Keeps <see cref="Axis"/> of this body within <see cref="Limit"/> degrees of <see cref="ConnectedAxis"/> of
+/// the connected body (or of the world): position and the turn about the axis stay free. A body outside
+/// the cone when the joint is made is brought back into it softly.
+/// </summary>
+public sealed class TiltLimitJoint : Joint
+{
+    private Vector3 axis = Vector3.UnitY, connectedAxis = Vector3.UnitY;
+    private float limit = 10f;
+
+    /// <summary>The axis in this object's local space.</summary>
+    public Vector3 Axis
+    {
+        get => axis;
+        set { axis = Direction(value); Invalidate(); }
+    }
+
+    /// <summary>The axis in the connected body's local space, or in world space without one.</summary>
+    public Vector3 ConnectedAxis
+    {
+        get => connectedAxis;
+        set { connectedAxis = Direction(value); Invalidate(); }
+    }
+
+    /// <summary>Largest angle between the two axes, in degrees.</summary>
+    public float Limit
+    {
+        get => limit;
+        set { limit = float.IsFinite(value) ? Math.Clamp(value, 1f, 179f) : 10f; Invalidate(); }
+    }
+
+    private static Vector3 Direction(Vector3 v) =>
+        PhysicsMath.IsFinite(v) && v.LengthSquared() > 1e-12f ? Vector3.Normalize(v) : Vector3.UnitY;
+
+    internal override void Create(World world, JBody own, JBody other, Vector3 worldAnchor, Quaternion ownRotation,
+        List<Constraint> into)
+    {
+        var ownWorld = (Vector3)JVector.Transform(axis, own.Orientation);
+        var otherWorld = other == world.NullBody ? connectedAxis : (Vector3)JVector.Transform(connectedAxis, other.Orientation);
+        var cone = world.CreateConstraint<ConeLimit>(own, other);
+        cone.Initialize(ownWorld, otherWorld, AngularLimit.FromDegree(0f, limit));
+        into.Add(cone);
+    }
+}
+
+/// <summary>
 /// A spring between this body's anchor and the point of the connected body (or of the world) where the
 /// anchor was when the joint was made. It pulls when the distance leaves [<see cref="MinDistance"/>,
 /// <see cref="MaxDistance"/>], with <see cref="Spring"/> N/m and <see cref="Damper"/> N·s/m.
@@ -315,7 +360,7 @@ public sealed class SpringJoint : Joint
         into.Add(marker);
     }
 
-    /// <summary>Adds this sub-step's spring force to both bodies.</summary>
+    /// <summary>Gives both bodies this sub-step's share of the spring force, as an impulse.</summary>
     internal void ApplySpring(float dt)
     {
         if (!IsJoined || own == null || other == null || !own.IsValid || !other.IsValid) return;
@@ -341,14 +386,14 @@ public sealed class SpringJoint : Joint
         float c = MathF.Min(damper, 0.5f / (invMass * dt));
         float magnitude = k * stretch + c * closing;
         if (magnitude == 0f || !float.IsFinite(magnitude)) return;
-        JVector f = dir * magnitude;
+        JVector impulse = dir * (magnitude * dt);
         JVector at = pa;
-        if (own.MotionType == Jitter2.Dynamics.MotionType.Dynamic) own.AddForce(f, at);
+        if (own.MotionType == Jitter2.Dynamics.MotionType.Dynamic) own.ApplyImpulse(impulse, at);
         if (!otherIsWorld && other.MotionType == Jitter2.Dynamics.MotionType.Dynamic)
         {
-            JVector nf = -f;
+            JVector back = -impulse;
             JVector atB = pb;
-            other.AddForce(nf, atB);
+            other.ApplyImpulse(back, atB);
         }
     }
 }

@@ -10,11 +10,13 @@ using JBody = Jitter2.Dynamics.RigidBody;
 namespace Vuvu.Engine;
 
 /// <summary>
-/// The simulation of one scene. A game step: transform-to-body sync, two sub-steps, body-to-transform
-/// sync, the trigger overlap pass, then delivery of the contacts and trigger entries queued meanwhile.
+/// The simulation of one scene. A game step: transform-to-body sync, one solver step of two sub-steps
+/// (collision detection once, the solver and integration twice), body-to-transform sync, the trigger
+/// overlap pass, then delivery of the contacts and trigger entries queued meanwhile.
 /// </summary>
 internal sealed class PhysicsWorld : IBroadPhaseFilter
 {
+    /// <summary>Longest solver sub-step; a game step of 0.02 s is solved in two.</summary>
     internal const float SubStep = 0.01f;
     internal const float MaxSpeed = 500f;
     internal const float MaxSpin = 200f;
@@ -62,6 +64,7 @@ internal sealed class PhysicsWorld : IBroadPhaseFilter
             Gravity = Physics.Gravity,
             BroadPhaseFilter = this,
         };
+        J.PreSubStep += _ => ApplySprings();
         rayPre = RayPre;
         rayPost = r => r.Lambda > 0f;
         rayPostAll = RayPostAll;
@@ -287,15 +290,11 @@ internal sealed class PhysicsWorld : IBroadPhaseFilter
         for (int i = 0; i < bodies.Count; i++) SyncIn(bodies[i], dt);
         for (int i = 0; i < joints.Count; i++) joints[i].Refresh(this);
 
-        int subSteps = Math.Max(1, (int)MathF.Round(dt / SubStep));
-        float sub = dt / subSteps;
-        for (int s = 0; s < subSteps; s++)
-        {
-            ApplyForces(sub);
-            for (int i = 0; i < joints.Count; i++)
-                if (joints[i] is SpringJoint spring) spring.ApplySpring(sub);
-            J.Step(sub, multiThread: false);
-        }
+        int subSteps = Math.Clamp((int)MathF.Round(dt / SubStep), 1, 16);
+        if (J.SubstepCount != subSteps) J.SubstepCount = subSteps;
+        subStepLength = dt / subSteps;
+        ApplyForces(dt);
+        J.Step(dt, multiThread: false);
         foreach (var core in bodies)
             if (core.Rb != null) core.Rb.WakePending = false;
         foreach (var rb in forced)
@@ -310,7 +309,16 @@ internal sealed class PhysicsWorld : IBroadPhaseFilter
         Dispatch();
     }
 
-    private void ApplyForces(float sub)
+    private float subStepLength = SubStep;
+
+    // Springs are stiff: their force is taken afresh at every sub-step.
+    private void ApplySprings()
+    {
+        for (int i = 0; i < joints.Count; i++)
+            if (joints[i] is SpringJoint spring) spring.ApplySpring(subStepLength);
+    }
+
+    private void ApplyForces(float dt)
     {
         foreach (var rb in forced)
         {
@@ -323,7 +331,7 @@ internal sealed class PhysicsWorld : IBroadPhaseFilter
             }
             if (rb.PendingTorque != Vector3.Zero) core.J.Torque += (JVector)rb.PendingTorque;
             if (rb.PendingAngularAcceleration != Vector3.Zero)
-                core.J.AngularVelocity += (JVector)PhysicsMath.MaskAngular(rb.PendingAngularAcceleration * sub, rb.Constraints);
+                core.J.AngularVelocity += (JVector)PhysicsMath.MaskAngular(rb.PendingAngularAcceleration * dt, rb.Constraints);
         }
     }
 

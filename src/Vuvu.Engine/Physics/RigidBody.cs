@@ -274,7 +274,8 @@ public sealed class RigidBody : Component
     private void ApplyDamping()
     {
         if (Core == null) return;
-        Core.J.Damping = (Math.Clamp(drag * PhysicsWorld.SubStep, 0f, 1f), Math.Clamp(angularDrag * PhysicsWorld.SubStep, 0f, 1f));
+        // The solver damps once per game step.
+        Core.J.Damping = (Math.Clamp(drag * GameTime.FixedDelta, 0f, 1f), Math.Clamp(angularDrag * GameTime.FixedDelta, 0f, 1f));
     }
 
     /// <summary>Copies the stored settings onto a fresh simulated body.</summary>

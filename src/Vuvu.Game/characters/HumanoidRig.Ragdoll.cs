@@ -13,6 +13,9 @@ public static partial class HumanoidRig
     /// <summary>How far the hip hangs below the drag point before the spring pulls (rope length).</summary>
     public const float DragRope = 0.12f;
 
+    /// <summary>Largest lean of a carried ragdoll's hip from upright, in degrees.</summary>
+    public const float UprightTilt = 12f;
+
     /// <summary>
     /// Gives the character its physics: an upright capsule with a body for the animated state, a ragdoll
     /// copy of the bone tree (same names, same nesting, one body per bone, limb joints between them),
@@ -79,8 +82,8 @@ public static partial class HumanoidRig
 
         // The drag point rides with the character (a kinematic child at the hip). While both it and the
         // ragdoll are active, a short spring from the hip's centre holds the hip where the drag point was
-        // when the joint was made (right at it for a character just picked up), and a damped torque
-        // keeps the hip upright, so the body hangs by the waist.
+        // when the joint was made (right at it for a character just picked up), and a tilt limit keeps
+        // the hip upright, so the body hangs by the waist.
         var drag = new SceneObject(DragPointName, root) { Layer = Layers.IgnoreRaycast };
         drag.Transform.LocalPosition = new Vector3(0, p.HipY, 0);
         var dragBody = drag.AddComponent<RigidBody>();
@@ -88,10 +91,6 @@ public static partial class HumanoidRig
         var dragShape = drag.AddComponent<SphereCollider>();
         dragShape.Radius = 0.05f;
         dragShape.IsTrigger = true;
-        var upright = drag.AddComponent<CarryUpright>();
-        upright.body = ragdoll.hipRigid;
-        upright.strength = 4f * mass;
-        upright.damping = 0.15f * mass;
         drag.SetActive(false);
         var joint = ragdoll.hipRigid.Owner.AddComponent<SpringJoint>();
         joint.ConnectedBody = dragBody;
@@ -99,6 +98,9 @@ public static partial class HumanoidRig
         joint.MaxDistance = DragRope;
         joint.Spring = 3000f;
         joint.Damper = 40f;
+        var upright = ragdoll.hipRigid.Owner.AddComponent<TiltLimitJoint>();
+        upright.ConnectedBody = dragBody;
+        upright.Limit = UprightTilt;
 
         foreach (var (c, _, _, _) in shapes)
         {

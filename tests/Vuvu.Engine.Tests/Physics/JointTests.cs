@@ -55,7 +55,8 @@ public class JointTests : EngineTest
         Step(120);
         var now = Vector3.Transform(b.Transform.Position - a.Transform.Position, Quaternion.Inverse(a.Transform.Rotation));
         Assert.InRange(Vector3.Distance(offset, now), 0f, 0.05f);
-        Assert.True(a.Transform.Position.Y < 2f);
+        // The pair fell as one and came to rest on the floor (however it landed).
+        Assert.InRange(MathF.Min(a.Transform.Position.Y, b.Transform.Position.Y), 0.4f, 0.8f);
     }
 
     [Fact]
@@ -167,5 +168,32 @@ public class JointTests : EngineTest
         Assert.True(ball.Body().Velocity.X < -0.5f);
         Step(240);
         Assert.InRange(Vector3.Distance(ball.Transform.Position, new Vector3(0, 3, 0)), 0f, 0.1f);
+    }
+
+    [Fact]
+    public void A_tilt_limit_brings_a_body_upright_and_leaves_its_fall_and_its_spin_free()
+    {
+        SceneObject pole = null!;
+        LoadScene("Tilt", () =>
+        {
+            pole = Box("Pole", new Vector3(0, 20, 0));
+            pole.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathX.Deg2Rad * 60f);
+            pole.Body().AngularDrag = 0f;
+            pole.AddComponent<TiltLimitJoint>().Limit = 10f;
+        });
+        Step(30);
+        Assert.InRange(MathX.Angle(pole.Transform.Up, Vector3.UnitY), 0f, 12f); // from 60 degrees, within half a second
+        pole.Body().AngularVelocity = new Vector3(0, 3, 0);
+        pole.Body().AddForceAtPosition(new Vector3(4, 0, 0), pole.Transform.Position + pole.Transform.Up, ForceMode.Impulse);
+        float worst = 0f;
+        for (int i = 0; i < 30; i++)
+        {
+            Step();
+            worst = MathF.Max(worst, MathX.Angle(pole.Transform.Up, Vector3.UnitY));
+        }
+        Assert.InRange(worst, 0f, 20f); // a soft limit: a hard knock leans it a little further, for a moment
+        Assert.InRange(MathX.Angle(pole.Transform.Up, Vector3.UnitY), 0f, 12f);
+        Assert.InRange(pole.Transform.Position.Y, 0f, 19f); // it falls as it likes
+        Assert.InRange(Vector3.Dot(pole.Body().AngularVelocity, Vector3.UnitY), 2f, 3.5f); // and keeps turning
     }
 }
