@@ -122,11 +122,11 @@ public static class DesktopHost
                 GameLoop.Tick(FramePacer.Step);
             }
             long t1 = Stopwatch.GetTimestamp();
-            renderer.Render(window.Width, window.Height);
+            var due = shots.TakeDue(GameTime.UnscaledNow);
+            renderer.Render(window.Width, window.Height, due.Count > 0 ? due.ConvertAll(s => s.File) : null);
             long t2 = Stopwatch.GetTimestamp();
             stats.Add(Stopwatch.GetElapsedTime(t0, t1).TotalMilliseconds, Stopwatch.GetElapsedTime(t1, t2).TotalMilliseconds, ticks);
 
-            foreach (var shot in shots.TakeDue(GameTime.UnscaledNow)) renderer.SavePicture(shot.File);
 
             double now = clock.Elapsed.TotalSeconds;
             if (!settings.SameAs(saved))
@@ -190,7 +190,7 @@ public static class DesktopHost
         {
             if (Frames == 0) return;
             Engine.Log.Info(string.Create(System.Globalization.CultureInfo.InvariantCulture,
-                $"frames {Frames}: draw {drawMs / Frames:0.00} ms avg, {drawMax:0.00} ms max; game ticks {ticks} at {tickMs / Math.Max(1, ticks):0.00} ms; {r.LastPrimitiveCount} primitives ({r.LastCulledCount} out of view), {r.LastSceneVertices} vertices in {r.LastSceneDraws} scene draws; picture {r.TextureWidth}x{r.TextureHeight}"));
+                $"frames {Frames}: draw {drawMs / Frames:0.00} ms avg, {drawMax:0.00} ms max; game ticks {ticks} at {tickMs / Math.Max(1, ticks):0.00} ms; {r.LastPrimitiveCount} primitives ({r.LastCulledCount} out of view), {r.LastSceneVertices} vertices in {r.LastSceneDraws} scene draws; picture {r.PictureWidth}x{r.PictureHeight}"));
         }
     }
 }

@@ -1,12 +1,22 @@
 namespace Vuvu.Desktop;
 
-/// <summary>GLSL of the scene: ambient with a little sky tint, one directional light, up to four point lights.</summary>
+/// <summary>
+/// GLSL of the scene: ambient with a little sky tint, one directional light, up to four point lights.
+/// The pixel shader is made for each number of point lights (<see cref="Fragment"/>): a loop of fixed
+/// length is unrolled into plain code, which software GL runs several times faster than a loop over
+/// a uniform count.
+/// </summary>
 internal static class LitShader
 {
     public const int MaxPointLights = 4;
 
-    // Per-vertex material data: texcoord x = gloss, y = 1 for unlit; the tangent slot = emission
-    // and, in w, 1 when texture0 is sampled at the second texcoord. Colour and material are the
+    /// <summary>The pixel shader, sampling a texture or not, for a number of point lights (0 to <see cref="MaxPointLights"/>).</summary>
+    public static string Fragment(bool textured, int pointLights) =>
+        FragmentSource.Replace("#version 330", "#version 330" + (textured ? "\n#define TEXTURED" : "") +
+            "\n#define POINT_LIGHTS " + Math.Clamp(pointLights, 0, MaxPointLights).ToString(System.Globalization.CultureInfo.InvariantCulture));
+
+    // Per-vertex material data: texcoord x = gloss, y = 1 for unlit; the tangent slot = emission;
+    // the second texcoord is where texture0 is sampled. Colour and material are the
     // same on every vertex of a primitive, so they are not interpolated.
     public const string Vertex = """
         #version 330
@@ -62,7 +72,7 @@ internal static class LitShader
         }
         """;
 
-    public const string Fragment = """
+    private const string FragmentSource = """
         #version 330
         in vec3 fragPosition;
         flat in vec4 fragColor;
@@ -74,9 +84,10 @@ internal static class LitShader
         uniform vec3 lightColor;
         uniform vec3 ambient;
         uniform vec3 viewPosition;
-        uniform vec4 pointLights[4];
-        uniform vec3 pointColors[4];
-        uniform int pointCount;
+        #if POINT_LIGHTS > 0
+        uniform vec4 pointLights[POINT_LIGHTS];
+        uniform vec3 pointColors[POINT_LIGHTS];
+        #endif
         out vec4 finalColor;
         // x^24 by squaring: far cheaper than pow on software GL.
         float pow24(float x)
@@ -86,16 +97,26 @@ internal static class LitShader
             float x8 = x4 * x4;
             return x8 * x8 * x8;
         }
+        #if POINT_LIGHTS > 0
+        // A point light on a face turned to n; w is one over the light's range.
+        vec3 pointLight(vec4 at, vec3 colour, vec3 n)
+        {
+            vec3 d = at.xyz - fragPosition;
+            float d2 = max(dot(d, d), 1e-8);
+            float inv = inversesqrt(d2);
+            float fall = clamp(1.0 - d2 * inv * at.w, 0.0, 1.0);
+            return colour * (max(dot(n, d), 0.0) * inv * fall * fall);
+        }
+        #endif
         void main()
         {
             vec3 base = fragColor.rgb;
             float alpha = fragColor.a;
-            if (fragEmission.w > 0.5)
-            {
-                vec4 texel = texture(texture0, fragUV);
-                base *= texel.rgb;
-                alpha *= texel.a;
-            }
+        #ifdef TEXTURED
+            vec4 texel = texture(texture0, fragUV);
+            base *= texel.rgb;
+            alpha *= texel.a;
+        #endif
             vec3 emission = fragEmission.rgb;
             if (fragMaterial.y > 0.5)
             {
@@ -111,18 +132,19 @@ internal static class LitShader
             vec3 h = normalize(toLight + v);
             float spec = diffuse > 0.0 ? pow24(max(dot(n, h), 0.0)) * fragMaterial.x : 0.0;
             vec3 highlight = lightColor * spec;
-            for (int i = 0; i < 4; i++)
-            {
-                if (i >= pointCount) break;
-                vec3 d = pointLights[i].xyz - fragPosition;
-                float dist = length(d);
-                float fall = clamp(1.0 - dist / max(pointLights[i].w, 0.001), 0.0, 1.0);
-                fall *= fall;
-                vec3 l = d / max(dist, 0.0001);
-                float pd = max(dot(n, l), 0.0);
-                light += pointColors[i] * pd * fall;
-                highlight += pointColors[i] * pow24(max(dot(n, normalize(l + v)), 0.0)) * fragMaterial.x * fall;
-            }
+            // Written out once per light rather than looped: software GL runs it faster.
+        #if POINT_LIGHTS > 0
+            light += pointLight(pointLights[0], pointColors[0], n);
+        #endif
+        #if POINT_LIGHTS > 1
+            light += pointLight(pointLights[1], pointColors[1], n);
+        #endif
+        #if POINT_LIGHTS > 2
+            light += pointLight(pointLights[2], pointColors[2], n);
+        #endif
+        #if POINT_LIGHTS > 3
+            light += pointLight(pointLights[3], pointColors[3], n);
+        #endif
             finalColor = vec4(base * light + highlight + emission, alpha);
         }
         """;

@@ -5,8 +5,8 @@ using Vuvu.Engine;
 namespace Vuvu.Desktop;
 
 /// <summary>
-/// Draws a frame: sky, scene and 2D layers into one 9:16 render texture, then shows it
-/// letterboxed in the window.
+/// Draws a frame: sky, scene and 2D layers, straight into a window of the picture's size, or into
+/// one 9:16 render texture that is then shown letterboxed in the window.
 /// </summary>
 internal sealed class Renderer : IDisposable
 {
@@ -28,36 +28,41 @@ internal sealed class Renderer : IDisposable
     }
 
     public LetterboxRect Picture { get; private set; }
-    public int TextureWidth => target.Texture.Width;
-    public int TextureHeight => target.Texture.Height;
+    /// <summary>Size of the last picture drawn (in the window or in the picture texture).</summary>
+    public int PictureWidth { get; private set; }
+    public int PictureHeight { get; private set; }
     public int LastPrimitiveCount => scene.LastItemCount;
     public int LastCulledCount => scene.LastCulledCount;
     public int LastSceneDraws => scene.LastDrawCount;
     public int LastSceneVertices => scene.LastVertexCount;
 
-    public void Render(int windowWidth, int windowHeight)
+    /// <summary>Draws and shows a frame; <paramref name="shots"/> are files to save this frame's picture to.</summary>
+    public void Render(int windowWidth, int windowHeight, IReadOnlyList<string>? shots = null)
     {
-        Picture = Letterbox.Fit(windowWidth, windowHeight);
-        EnsureTarget(Letterbox.TextureSizeFor(Picture));
-        int w = target.Texture.Width, h = target.Texture.Height;
-
-        Raylib.BeginTextureMode(target);
-        // The clear is for depth; the sky is drawn behind the scene, or over all when there is none.
-        Raylib.ClearBackground(RaylibMirror.Color(RenderSettings.SkyBottom));
-
-        var cam = Camera.Main;
-        if (cam != null && cam.IsActiveAndEnabled) scene.Draw(cam, w, h);
-        else SceneRenderer.DrawSky(RenderSettings.SkyTop, RenderSettings.SkyBottom, behindScene: false);
-
-        list.Clear();
-        try { DesktopHost.PaintUi?.Invoke(list); }
-        catch (Exception e) { Log.Exception(e, "UI paint"); }
-        Overlay2D.PaintAll(list);
-        painter.Paint(list, w);
+        var p = Picture = Letterbox.Fit(windowWidth, windowHeight);
+        var (w, h) = Letterbox.TextureSizeFor(p);
+        // A window exactly the picture's size is drawn into straight away; any other shape goes
+        // through the picture texture and is scaled into its letterbox.
+        bool direct = p.X == 0 && p.Y == 0 && windowWidth == w && windowHeight == h;
+        if (direct) Raylib.BeginDrawing();
+        else
+        {
+            EnsureTarget((w, h));
+            Raylib.BeginTextureMode(target);
+        }
+        DrawPicture(w, h);
+        if (direct)
+        {
+            if (shots != null)
+                foreach (var file in shots) SavePicture(file, fromWindow: true);
+            Raylib.EndDrawing();
+            return;
+        }
         Raylib.EndTextureMode();
+        if (shots != null)
+            foreach (var file in shots) SavePicture(file, fromWindow: false);
 
         Raylib.BeginDrawing();
-        var p = Picture;
         // Bars only when the picture leaves some of the window uncovered.
         if (p.X > 0 || p.Y > 0 || p.Width < windowWidth || p.Height < windowHeight) Raylib.ClearBackground(Raylib_cs.Color.Black);
         // Copy the picture as it is, without blending: translucent UI must not let the window's black through.
@@ -70,6 +75,26 @@ internal sealed class Renderer : IDisposable
         Raylib.EndDrawing();
     }
 
+    /// <summary>Sky, scene and 2D layers into the current target of w x h pixels.</summary>
+    private void DrawPicture(int w, int h)
+    {
+        PictureWidth = w;
+        PictureHeight = h;
+        // The clear is for depth; the sky is drawn behind the scene, or over all when there is none.
+        Raylib.ClearBackground(RaylibMirror.Color(RenderSettings.SkyBottom));
+
+        var cam = Camera.Main;
+        if (cam != null && cam.IsActiveAndEnabled) scene.Draw(cam, w, h);
+        else SceneRenderer.DrawSky(RenderSettings.SkyTop, RenderSettings.SkyBottom, behindScene: false);
+
+        list.Clear();
+        try { DesktopHost.PaintUi?.Invoke(list); }
+        catch (Exception e) { Log.Exception(e, "UI paint"); }
+        Overlay2D.PaintAll(list);
+        painter.Paint(list, w);
+        Rlgl.DrawRenderBatchActive();
+    }
+
     private void EnsureTarget((int Width, int Height) size)
     {
         if (target.Id != 0 && target.Texture.Width == size.Width && target.Texture.Height == size.Height) return;
@@ -79,10 +104,13 @@ internal sealed class Renderer : IDisposable
         Log.Info($"Render texture {size.Width}x{size.Height}");
     }
 
-    /// <summary>Saves the last picture as a 540 x 960 image; false (and a log line) when it cannot.</summary>
-    public bool SavePicture(string file)
+    /// <summary>
+    /// Saves the picture just drawn as a 540 x 960 image, from the window's back buffer or from the
+    /// picture texture; false (and a log line) when it cannot.
+    /// </summary>
+    private bool SavePicture(string file, bool fromWindow)
     {
-        if (target.Id == 0) return false;
+        if (!fromWindow && target.Id == 0) return false;
         try
         {
             var dir = Path.GetDirectoryName(file);
@@ -93,10 +121,15 @@ internal sealed class Renderer : IDisposable
             Log.Error($"Screenshot {file}: {e.Message}");
             return false;
         }
-        var image = Raylib.LoadImageFromTexture(target.Texture);
+        Image image;
+        if (fromWindow) image = Raylib.LoadImageFromScreen();
+        else
+        {
+            image = Raylib.LoadImageFromTexture(target.Texture);
+            Raylib.ImageFlipVertical(ref image);
+        }
         try
         {
-            Raylib.ImageFlipVertical(ref image);
             Raylib.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8);
             if (image.Width != ReferenceWidth || image.Height != ReferenceHeight)
                 Raylib.ImageResize(ref image, ReferenceWidth, ReferenceHeight);

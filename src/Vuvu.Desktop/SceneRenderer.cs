@@ -29,6 +29,8 @@ internal sealed class SceneRenderer : IDisposable
         public bool Visible;
         /// <summary>Drawn with the low-detail round meshes: it is only a few pixels across.</summary>
         public bool Low;
+        /// <summary>Radius of the bounding sphere (world units).</summary>
+        public float Radius;
     }
 
     private sealed class Uploaded
@@ -43,10 +45,13 @@ internal sealed class SceneRenderer : IDisposable
     private readonly List<Item> transparent = new();
     private readonly List<LineRenderer> lines = new();
     private readonly List<Vector3> linePoints = new();
-    private Shader shader, shadowShader;
-    private Raylib_cs.Material litMaterial, plainMaterial, shadowMaterial;
+    private Shader shadowShader;
+    private Raylib_cs.Material plainMaterial, shadowMaterial;
+    /// <summary>The scene's shaders, plain and textured, by number of point lights; made when first needed.</summary>
+    private readonly LitProgram?[] programs = new LitProgram?[2 * (LitShader.MaxPointLights + 1)];
+    private bool warnedShader;
+    private Raylib_cs.Material litMaterial => Program(false).Material;
     private readonly VertexStream stream = new();
-    private readonly int locLightDir, locLightColor, locAmbient, locView, locPoints, locPointColors, locPointCount;
     private Vector3 lightDir = new(0, -1, 0), lightColor;
     private readonly Vector4[] points = new Vector4[LitShader.MaxPointLights];
     private readonly Vector3[] pointColors = new Vector3[LitShader.MaxPointLights];
@@ -72,26 +77,12 @@ internal sealed class SceneRenderer : IDisposable
 
     public SceneRenderer()
     {
-        shader = Raylib.LoadShaderFromMemory(LitShader.Vertex, LitShader.Fragment);
-        if (!Raylib.IsShaderValid(shader))
-        {
-            Log.Warning("Scene shader did not compile; drawing with the default shader.");
-        }
-        locLightDir = Raylib.GetShaderLocation(shader, "lightDirection");
-        locLightColor = Raylib.GetShaderLocation(shader, "lightColor");
-        locAmbient = Raylib.GetShaderLocation(shader, "ambient");
-        locView = Raylib.GetShaderLocation(shader, "viewPosition");
-        locPoints = Raylib.GetShaderLocation(shader, "pointLights");
-        locPointColors = Raylib.GetShaderLocation(shader, "pointColors");
-        locPointCount = Raylib.GetShaderLocation(shader, "pointCount");
         shadowShader = Raylib.LoadShaderFromMemory(LitShader.ShadowVertex, LitShader.ShadowFragment);
         shadowMaterial = Raylib.LoadMaterialDefault();
         if (Raylib.IsShaderValid(shadowShader)) shadowMaterial.Shader = shadowShader;
         else Log.Warning("Shadow shader did not compile; shadows drawn as discs.");
-        litMaterial = Raylib.LoadMaterialDefault();
-        if (Raylib.IsShaderValid(shader)) litMaterial.Shader = shader;
-        unsafe { defaultAlbedo = litMaterial.Maps[(int)MaterialMapIndex.Albedo].Texture; }
         plainMaterial = Raylib.LoadMaterialDefault();
+        unsafe { defaultAlbedo = plainMaterial.Maps[(int)MaterialMapIndex.Albedo].Texture; }
     }
 
     /// <summary>GPU draws of the scene in the last frame.</summary>
@@ -109,15 +100,14 @@ internal sealed class SceneRenderer : IDisposable
     public void Dispose()
     {
         stream.Dispose();
-        SetAlbedo(defaultAlbedo);
+        foreach (var program in programs) program?.SetAlbedo(defaultAlbedo);
         foreach (var t in textures.Values) Raylib.UnloadTexture(t.Texture);
         textures.Clear();
-        Raylib.UnloadMaterial(litMaterial);
+        foreach (var program in programs) program?.Dispose();
+        Array.Clear(programs);
         Raylib.UnloadMaterial(plainMaterial);
         Raylib.UnloadMaterial(shadowMaterial);
-        if (!Raylib.IsShaderValid(shader) && shader.Id != 0) Raylib.UnloadShader(shader);
         if (!Raylib.IsShaderValid(shadowShader) && shadowShader.Id != 0) Raylib.UnloadShader(shadowShader);
-        shader = default;
         shadowShader = default;
     }
 
@@ -131,8 +121,19 @@ internal sealed class SceneRenderer : IDisposable
         Collect(camera);
         LastItemCount = opaque.Count + transparent.Count;
         LastCulledCount = culledCount;
-        // Textured items after the plain ones, grouped by texture: one switch per texture.
-        if (texturedCount > 0) opaque.Sort(static (a, b) => string.CompareOrdinal(a.Texture?.Name, b.Texture?.Name));
+        // Textured items after the plain ones, grouped by texture: one switch per texture. Within a
+        // group small things go first: they lie on or stand before the large surfaces (planks on a
+        // floor, stripes on a wall), and drawn first they let the depth test skip the shading of
+        // the surface pixels they cover.
+        opaque.Sort(static (a, b) =>
+        {
+            if (!ReferenceEquals(a.Texture, b.Texture))
+            {
+                int t = string.CompareOrdinal(a.Texture?.Name, b.Texture?.Name);
+                if (t != 0) return t;
+            }
+            return a.Radius.CompareTo(b.Radius);
+        });
         if (frame % 300 == 0) ReleaseStaleTextures();
 
         var projection = RaylibMirror.Perspective(camera.FieldOfView, camera.Aspect, camera.NearClip, camera.FarClip);
@@ -291,6 +292,7 @@ internal sealed class SceneRenderer : IDisposable
         Bounds(item, out var min, out var max);
         // A little slack for the outline's grown hull.
         float radius = (max - min).Length() * 0.5f * 1.05f + MathF.Max(0, item.Depth) * 0.02f;
+        item.Radius = radius;
         item.Visible = volume.Touches((min + max) * 0.5f, radius);
         if (!item.Visible) culledCount++;
         if (item.Mesh is not (PrimitiveMesh.Cube or PrimitiveMesh.Plane or PrimitiveMesh.Quad) && item.Depth > 0)
@@ -316,7 +318,7 @@ internal sealed class SceneRenderer : IDisposable
         else if (pointCount < LitShader.MaxPointLights)
         {
             var p = RaylibMirror.Point(world.Translation);
-            points[pointCount] = new Vector4(p, l.Range);
+            points[pointCount] = new Vector4(p, 1f / MathF.Max(l.Range, 0.001f));
             pointColors[pointCount] = c;
             pointCount++;
         }
@@ -324,19 +326,28 @@ internal sealed class SceneRenderer : IDisposable
 
     // ---- drawing ----
 
+    /// <summary>The shader for this frame's point lights, plain or textured.</summary>
+    private LitProgram Program(bool textured)
+    {
+        int i = (textured ? LitShader.MaxPointLights + 1 : 0) + pointCount;
+        if (programs[i] is { } made) return made;
+        var program = new LitProgram(textured, pointCount);
+        if (!program.Valid && !warnedShader)
+        {
+            warnedShader = true;
+            Log.Warning("Scene shader did not compile; drawing with the default shader.");
+        }
+        return programs[i] = program;
+    }
+
     private void SetUniforms()
     {
         var ld = RaylibMirror.Point(lightDir);
         var lc = haveDirectional ? lightColor : Vector3.Zero;
         var amb = RenderSettings.Ambient;
         var eye = RaylibMirror.Point(cameraPos);
-        Raylib.SetShaderValue(shader, locLightDir, ld, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(shader, locLightColor, lc, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(shader, locAmbient, new Vector3(amb.R, amb.G, amb.B), ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(shader, locView, eye, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValueV(shader, locPoints, points, ShaderUniformDataType.Vec4, LitShader.MaxPointLights);
-        Raylib.SetShaderValueV(shader, locPointColors, pointColors, ShaderUniformDataType.Vec3, LitShader.MaxPointLights);
-        Raylib.SetShaderValue(shader, locPointCount, pointCount, ShaderUniformDataType.Int);
+        Program(false).SetLights(ld, lc, new Vector3(amb.R, amb.G, amb.B), eye, points, pointColors);
+        if (texturedCount > 0) Program(true).SetLights(ld, lc, new Vector3(amb.R, amb.G, amb.B), eye, points, pointColors);
     }
 
     private void DrawItems(List<Item> items, bool outlines)
@@ -410,12 +421,11 @@ internal sealed class SceneRenderer : IDisposable
         stream.End();
         if (sprite != null || blendOpaque) Rlgl.EnableColorBlend();
         else Rlgl.DisableColorBlend();
-        SetAlbedo(sprite == null ? defaultAlbedo : Upload(sprite));
+        var program = Program(sprite != null);
+        if (sprite != null) program.SetAlbedo(Upload(sprite));
         bound = sprite;
-        stream.Begin(litMaterial);
+        stream.Begin(program.Material);
     }
-
-    private unsafe void SetAlbedo(Texture2D t) => litMaterial.Maps[(int)MaterialMapIndex.Albedo].Texture = t;
 
     private Texture2D Upload(Sprite s)
     {
@@ -783,5 +793,53 @@ internal sealed class SceneRenderer : IDisposable
     {
         float a = segment * MathF.Tau / ShadowSegments;
         return new Vector3(c.X + MathF.Cos(a) * radius, c.Y, c.Z + MathF.Sin(a) * radius);
+    }
+}
+
+/// <summary>One variant of the scene shader with its material and light uniforms.</summary>
+internal sealed class LitProgram : IDisposable
+{
+    private readonly int locLightDir, locLightColor, locAmbient, locView, locPoints, locPointColors, pointLights;
+    private Shader shader;
+    public Raylib_cs.Material Material;
+
+    public LitProgram(bool textured, int pointLights)
+    {
+        this.pointLights = pointLights;
+        var fragment = LitShader.Fragment(textured, pointLights);
+        shader = Raylib.LoadShaderFromMemory(LitShader.Vertex, fragment);
+        Valid = Raylib.IsShaderValid(shader);
+        locLightDir = Raylib.GetShaderLocation(shader, "lightDirection");
+        locLightColor = Raylib.GetShaderLocation(shader, "lightColor");
+        locAmbient = Raylib.GetShaderLocation(shader, "ambient");
+        locView = Raylib.GetShaderLocation(shader, "viewPosition");
+        locPoints = Raylib.GetShaderLocation(shader, "pointLights");
+        locPointColors = Raylib.GetShaderLocation(shader, "pointColors");
+        Material = Raylib.LoadMaterialDefault();
+        if (Valid) Material.Shader = shader;
+    }
+
+    public bool Valid { get; }
+
+    public void SetLights(Vector3 direction, Vector3 colour, Vector3 ambient, Vector3 eye, Vector4[] points, Vector3[] pointColors)
+    {
+        if (!Valid) return;
+        Raylib.SetShaderValue(shader, locLightDir, direction, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(shader, locLightColor, colour, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(shader, locAmbient, ambient, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(shader, locView, eye, ShaderUniformDataType.Vec3);
+        if (pointLights == 0) return;
+        Raylib.SetShaderValueV(shader, locPoints, points, ShaderUniformDataType.Vec4, pointLights);
+        Raylib.SetShaderValueV(shader, locPointColors, pointColors, ShaderUniformDataType.Vec3, pointLights);
+    }
+
+    public unsafe void SetAlbedo(Texture2D t) => Material.Maps[(int)MaterialMapIndex.Albedo].Texture = t;
+
+    public void Dispose()
+    {
+        // Unloading the material unloads its shader too; a failed shader was never attached.
+        Raylib.UnloadMaterial(Material);
+        if (!Valid && shader.Id != 0) Raylib.UnloadShader(shader);
+        shader = default;
     }
 }
