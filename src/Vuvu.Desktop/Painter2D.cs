@@ -29,7 +29,24 @@ internal sealed class Painter2D : IDisposable
     private float scale = 1f;
     private long frame;
 
-    public Painter2D(FontSet fonts) => this.fonts = fonts;
+    private readonly PictureCache cache;
+
+    public Painter2D(FontSet fonts)
+    {
+        this.fonts = fonts;
+        cache = new PictureCache(this);
+    }
+
+
+    /// <summary>
+    /// Before the frame's target is bound: brings the pictures of the list's cached groups up to date
+    /// (they are drawn into their own textures).
+    /// </summary>
+    public void Prepare(DrawList2D list, int textureWidth)
+    {
+        scale = textureWidth / (float)Screen.Width;
+        cache.Prepare(list.Commands, scale, frame + 1);
+    }
 
     public void Paint(DrawList2D list, int textureWidth)
     {
@@ -37,13 +54,15 @@ internal sealed class Painter2D : IDisposable
         frame++;
         clips.Clear();
         Raylib.BeginMode2D(new Camera2D { Zoom = scale });
-        foreach (ref readonly var c in list.Commands)
+        var commands = list.Commands;
+        for (int i = 0; i < commands.Length; i++)
         {
-            try { Paint(c); }
-            catch (Exception e) when (e is ArgumentException or InvalidOperationException)
+            if (commands[i].Kind == Draw2DKind.BeginCache && cache.TryDraw(i, out int end))
             {
-                Log.Exception(e, "2D draw");
+                i = end;
+                continue;
             }
+            PaintGuarded(commands[i]);
         }
         while (clips.Count > 0)
         {
@@ -54,7 +73,16 @@ internal sealed class Painter2D : IDisposable
         ReleaseUnused();
     }
 
-    private static Rectangle Flip(RectF r) => new(r.X, Screen.Height - r.Y - r.Height, r.Width, r.Height);
+    internal void PaintGuarded(in Draw2DCommand c)
+    {
+        try { Paint(c); }
+        catch (Exception e) when (e is ArgumentException or InvalidOperationException)
+        {
+            Log.Exception(e, "2D draw");
+        }
+    }
+
+    internal static Rectangle Flip(RectF r) => new(r.X, Screen.Height - r.Y - r.Height, r.Width, r.Height);
 
     private void Paint(in Draw2DCommand c)
     {
@@ -293,6 +321,7 @@ internal sealed class Painter2D : IDisposable
 
     public void Dispose()
     {
+        cache.Dispose();
         foreach (var t in textures.Values) Raylib.UnloadTexture(t.Texture);
         textures.Clear();
     }

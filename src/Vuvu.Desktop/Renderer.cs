@@ -44,6 +44,12 @@ internal sealed class Renderer : IDisposable
         // A window exactly the picture's size is drawn into straight away; any other shape goes
         // through the picture texture and is scaled into its letterbox.
         bool direct = p.X == 0 && p.Y == 0 && windowWidth == w && windowHeight == h;
+        // The UI is listed first: its cached pictures are drawn before the frame's target is bound.
+        list.Clear();
+        try { DesktopHost.PaintUi?.Invoke(list); }
+        catch (Exception e) { Log.Exception(e, "UI paint"); }
+        Overlay2D.PaintAll(list);
+        painter.Prepare(list, w);
         if (direct) Raylib.BeginDrawing();
         else
         {
@@ -87,10 +93,6 @@ internal sealed class Renderer : IDisposable
         if (cam != null && cam.IsActiveAndEnabled) scene.Draw(cam, w, h);
         else SceneRenderer.DrawSky(RenderSettings.SkyTop, RenderSettings.SkyBottom, behindScene: false);
 
-        list.Clear();
-        try { DesktopHost.PaintUi?.Invoke(list); }
-        catch (Exception e) { Log.Exception(e, "UI paint"); }
-        Overlay2D.PaintAll(list);
         painter.Paint(list, w);
         Rlgl.DrawRenderBatchActive();
     }

@@ -60,6 +60,10 @@ public enum Draw2DKind
     Ring,
     PushClip,
     PopClip,
+
+    /// <summary>The commands up to the matching <see cref="EndCache"/> may be painted once and reused.</summary>
+    BeginCache,
+    EndCache,
 }
 
 /// <summary>One 2D drawing command; which fields count depends on the kind.</summary>
@@ -83,6 +87,9 @@ public struct Draw2DCommand
     /// <summary>Fill amount 0..1 of a sprite or ring, with its mode.</summary>
     public float Fill;
     public FillMode FillMode;
+
+    /// <summary>Which cached group a <see cref="Draw2DKind.BeginCache"/> starts (stable from frame to frame).</summary>
+    public int Id;
 }
 
 /// <summary>What the UI wants drawn this frame, back to front. The host paints it.</summary>
@@ -115,6 +122,9 @@ public sealed class DrawList2D
 
     public void PushClip(RectF r) => Add(new Draw2DCommand { Kind = Draw2DKind.PushClip, Rect = r });
     public void PopClip() => Add(new Draw2DCommand { Kind = Draw2DKind.PopClip });
+
+    public void BeginCache(int id) => Add(new Draw2DCommand { Kind = Draw2DKind.BeginCache, Id = id });
+    public void EndCache() => Add(new Draw2DCommand { Kind = Draw2DKind.EndCache });
 }
 
 /// <summary>Measures text for layout; the host installs one that knows its font.</summary>

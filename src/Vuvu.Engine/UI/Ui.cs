@@ -42,6 +42,7 @@ public static class Ui
     public static UiButton Button(Transform parent, string name, string label, Action onClick)
     {
         var o = Make(parent, name);
+        o.AddComponent<UiCache>(); // face, border, shine, label and icon: one picture while it is still
         o.Rect().SizeDelta = new Vector2(440, 130);
         var img = o.AddComponent<UiImage>();
         img.Color = UiStyle.Button;
@@ -75,6 +76,7 @@ public static class Ui
     public static UiDropdown Dropdown(Transform parent, string name)
     {
         var o = Make(parent, name);
+        o.AddComponent<UiCache>();
         o.Rect().SizeDelta = new Vector2(600, 110);
         var img = o.AddComponent<UiImage>();
         img.Color = UiStyle.Field;

@@ -298,12 +298,14 @@ public static class UiSystem
         var comps = o.Components;
         UiScrollList? clipper = null;
         UiCanvasGroup? group = null;
+        UiCache? cache = null;
         for (int i = 0; i < comps.Count; i++)
         {
             var c = comps[i];
             if (!c.IsActiveAndEnabled) continue;
             if (c is UiScrollList sl) clipper = sl;
             else if (c is UiCanvasGroup cg) group = cg;
+            else if (c is UiCache uc) cache = uc;
             if (paint != null && c is IUiSync s)
             {
                 try { s.Sync(); }
@@ -322,6 +324,7 @@ public static class UiSystem
                 return;
             }
         }
+        if (cache != null) paint?.BeginCache(System.Runtime.CompilerServices.RuntimeHelpers.GetHashCode(cache));
         for (int i = 0; i < comps.Count; i++)
         {
             if (comps[i] is not UiGraphic g || !g.IsActiveAndEnabled) continue;
@@ -342,6 +345,7 @@ public static class UiSystem
             Collect(child, into, paint);
         }
         if (clipper != null) paint?.PopClip();
+        if (cache != null) paint?.EndCache();
         UiGraphic.PaintAlpha = alphaBefore;
     }
 

@@ -27,6 +27,7 @@ internal static class UiKit
     {
         var o = new SceneObject(name, parent);
         var rect = o.AddComponent<RectTransform>();
+        o.AddComponent<UiCache>(); // some sixty overlapping glyphs: painted once, then reused
         float gap = size * 0.02f;
         var widths = text.Select(c => TextMetrics.Measure(c.ToString(), size)).ToArray();
         float total = widths.Sum() + gap * (text.Length - 1);
@@ -63,6 +64,7 @@ internal static class UiKit
     {
         var holder = Ui.Text(parent, name, text, size, fill);
         holder.Color = Color.Clear;
+        holder.Owner.AddComponent<UiCache>(); // ten copies of the line: painted once, then reused
         float stroke = size * strokeShare;
         var shadow = Ui.Text(holder.Transform, "Shadow", text, size, outline.WithAlpha(0.5f));
         shadow.Rect().Stretch();
@@ -101,6 +103,7 @@ internal static class UiKit
         pill.Apply(new UiPanelStyle(Color.FromHex("#3A2A78").WithAlpha(0.85f), 48, Color.FromHex("#FFFFFF").WithAlpha(0.25f), 4,
             Color.FromHex("#1A1040").WithAlpha(0.35f), new Vector2(0, -8)));
         pill.RaycastTarget = false;
+        pill.Owner.AddComponent<UiCache>();
         pill.Rect().Place(anchor, offset, new Vector2(width, 96));
         var icon = Ui.Image(pill.Transform, "CoinIcon", Icons.Coin, Color.White);
         icon.RaycastTarget = false;

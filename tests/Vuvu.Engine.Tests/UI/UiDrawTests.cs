@@ -15,6 +15,10 @@ public class UiDrawTests : UiTest
         return texts;
     }
 
+    /// <summary>What is drawn, without the brackets of cached groups.</summary>
+    private static Draw2DCommand[] Drawn(DrawList2D list) =>
+        list.Commands.ToArray().Where(c => c.Kind is not (Draw2DKind.BeginCache or Draw2DKind.EndCache)).ToArray();
+
     private static UiText Label(Transform parent, string text) => Ui.Text(parent, text, text, 30, Color.White);
 
     [Fact]
@@ -60,8 +64,9 @@ public class UiDrawTests : UiTest
 
         var list = new DrawList2D();
         UiSystem.Draw(list);
-        Assert.Equal(new[] { Draw2DKind.Rect, Draw2DKind.Text }, list.Commands.ToArray().Select(c => c.Kind));
-        var rect = list.Commands[0];
+        Assert.Equal(new[] { Draw2DKind.BeginCache, Draw2DKind.Rect, Draw2DKind.Text, Draw2DKind.EndCache },
+            list.Commands.ToArray().Select(c => c.Kind)); // a button may be shown from a picture of it
+        var rect = Drawn(list)[0];
         Near(new RectF(100, 100, 400, 120), rect.Rect);
         Assert.True(rect.Radius > 0);
         Assert.Equal(Color.White, rect.Color);
@@ -69,7 +74,7 @@ public class UiDrawTests : UiTest
         Down(new Vector2(200, 150));
         list.Clear();
         UiSystem.Draw(list);
-        Assert.True(list.Commands[0].Color.R < 1f, "pressed buttons draw darker");
+        Assert.True(Drawn(list)[0].Color.R < 1f, "pressed buttons draw darker");
         Assert.Equal(Color.White, b.Target.Color);
     }
 
@@ -124,9 +129,38 @@ public class UiDrawTests : UiTest
 
         var list = new DrawList2D();
         UiSystem.Draw(list);
-        var c = list.Commands.ToArray();
+        var c = Drawn(list);
         Near(new RectF(200, 150, 200, 100), c[0].Rect);
         Assert.Equal(20f, c[0].Radius);
         Assert.Equal(30f, c[1].FontSize);
+    }
+
+    [Fact]
+    public void A_cached_subtree_is_bracketed_with_the_same_id_every_frame()
+    {
+        var canvas = Ui.Canvas("C");
+        Label(canvas.Transform, "before");
+        var group = Label(canvas.Transform, "title");
+        group.Owner.AddComponent<UiCache>();
+        Label(group.Transform, "outline");
+        Label(canvas.Transform, "after");
+
+        string Frame(out int id)
+        {
+            var list = new DrawList2D();
+            UiSystem.Draw(list);
+            var parts = new List<string>();
+            id = 0;
+            foreach (var c in list.Commands)
+            {
+                if (c.Kind == Draw2DKind.BeginCache) id = c.Id;
+                parts.Add(c.Kind switch { Draw2DKind.Text => c.Text!, Draw2DKind.BeginCache => "[", Draw2DKind.EndCache => "]", _ => "" });
+            }
+            return string.Join(" ", parts.Where(p => p != ""));
+        }
+
+        Assert.Equal("before [ title outline ] after", Frame(out int first));
+        Assert.Equal("before [ title outline ] after", Frame(out int second));
+        Assert.Equal(first, second);
     }
 }
