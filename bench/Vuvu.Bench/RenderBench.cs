@@ -11,7 +11,8 @@ namespace Vuvu.Bench;
 internal static partial class RenderBench
 {
     private static readonly string[] Scenes = { "MainMenu", "Level_1", "DemoCrowd" };
-    private const int Seconds = 8;
+    // Frame statistics come every 5 s: the first block holds start-up, the two after it are measured.
+    private const int Seconds = 16;
 
     public static void Run(List<(string, string)> rows)
     {
@@ -57,8 +58,13 @@ internal static partial class RenderBench
             // The first block holds start-up; the ones after it are the steady frames.
             var blocks = lines.Select(l => StatsLine().Match(l)).Where(m => m.Success).ToList();
             if (blocks.Count == 0) return null;
-            var m = blocks.Count > 1 ? blocks[1] : blocks[0];
-            return $"{m.Groups["avg"].Value} ms avg, {m.Groups["max"].Value} ms max ({m.Groups["frames"].Value} frames, {m.Groups["prims"].Value} primitives, {(m.Groups["culled"].Success ? m.Groups["culled"].Value : "0")} out of view, {m.Groups["verts"].Value} vertices, {m.Groups["draws"].Value} draws)";
+            var steady = blocks.Count > 1 ? blocks.Skip(1).ToList() : blocks;
+            double Num(Match m, string g) => double.Parse(m.Groups[g].Value, CultureInfo.InvariantCulture);
+            int frames = steady.Sum(m => int.Parse(m.Groups["frames"].Value, CultureInfo.InvariantCulture));
+            double avg = steady.Sum(m => Num(m, "avg") * int.Parse(m.Groups["frames"].Value, CultureInfo.InvariantCulture)) / Math.Max(1, frames);
+            double max = steady.Max(m => Num(m, "max"));
+            var last = steady[^1];
+            return $"{avg:0.00} ms avg, {max:0.00} ms max ({frames} frames, {last.Groups["prims"].Value} primitives, {(last.Groups["culled"].Success ? last.Groups["culled"].Value : "0")} out of view, {last.Groups["verts"].Value} vertices, {last.Groups["draws"].Value} draws)";
         }
         finally
         {

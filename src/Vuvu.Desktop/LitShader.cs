@@ -1,22 +1,22 @@
 namespace Vuvu.Desktop;
 
 /// <summary>
-/// GLSL of the scene: ambient with a little sky tint, one directional light, up to four point lights.
-/// The pixel shader is made for each number of point lights (<see cref="Fragment"/>): a loop of fixed
-/// length is unrolled into plain code, which software GL runs several times faster than a loop over
-/// a uniform count.
+/// GLSL of the scene: ambient with a little sky tint and one directional light per pixel, with the
+/// face's own slope as its normal; up to four point lights, whose soft fill the renderer works out per
+/// vertex (large boxes are divided so that it falls off smoothly across their faces) and the pixel
+/// shader only adds: on software GL point lights per pixel cost more than all the rest of the shading.
 /// </summary>
 internal static class LitShader
 {
     public const int MaxPointLights = 4;
 
-    /// <summary>The pixel shader, sampling a texture or not, for a number of point lights (0 to <see cref="MaxPointLights"/>).</summary>
-    public static string Fragment(bool textured, int pointLights) =>
-        FragmentSource.Replace("#version 330", "#version 330" + (textured ? "\n#define TEXTURED" : "") +
-            "\n#define POINT_LIGHTS " + Math.Clamp(pointLights, 0, MaxPointLights).ToString(System.Globalization.CultureInfo.InvariantCulture));
+    /// <summary>The pixel shader, sampling a texture or not.</summary>
+    public static string Fragment(bool textured) =>
+        textured ? FragmentSource.Replace("#version 330", "#version 330\n#define TEXTURED") : FragmentSource;
 
     // Per-vertex material data: texcoord x = gloss, y = 1 for unlit; the tangent slot = emission;
-    // the second texcoord is where texture0 is sampled. Colour and material are the
+    // the normal slot = the point lights' colour at the vertex; the second texcoord is where
+    // texture0 is sampled. Colour and material are the
     // same on every vertex of a primitive, so they are not interpolated.
     public const string Vertex = """
         #version 330
@@ -25,8 +25,10 @@ internal static class LitShader
         in vec4 vertexColor;
         in vec4 vertexTangent;
         in vec2 vertexTexCoord2;
+        in vec3 vertexNormal;
         uniform mat4 mvp;
         out vec3 fragPosition;
+        out vec3 fragPointLight;
         flat out vec4 fragColor;
         flat out vec2 fragMaterial;
         flat out vec4 fragEmission;
@@ -38,6 +40,7 @@ internal static class LitShader
             fragPosition = vertexPosition;
             fragColor = vertexColor;
             fragMaterial = vertexTexCoord;
+            fragPointLight = vertexNormal;
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
         """;
@@ -79,15 +82,12 @@ internal static class LitShader
         flat in vec2 fragMaterial;
         flat in vec4 fragEmission;
         in vec2 fragUV;
+        in vec3 fragPointLight;
         uniform sampler2D texture0;
         uniform vec3 lightDirection;
         uniform vec3 lightColor;
         uniform vec3 ambient;
         uniform vec3 viewPosition;
-        #if POINT_LIGHTS > 0
-        uniform vec4 pointLights[POINT_LIGHTS];
-        uniform vec3 pointColors[POINT_LIGHTS];
-        #endif
         out vec4 finalColor;
         // x^24 by squaring: far cheaper than pow on software GL.
         float pow24(float x)
@@ -97,17 +97,6 @@ internal static class LitShader
             float x8 = x4 * x4;
             return x8 * x8 * x8;
         }
-        #if POINT_LIGHTS > 0
-        // A point light on a face turned to n; w is one over the light's range.
-        vec3 pointLight(vec4 at, vec3 colour, vec3 n)
-        {
-            vec3 d = at.xyz - fragPosition;
-            float d2 = max(dot(d, d), 1e-8);
-            float inv = inversesqrt(d2);
-            float fall = clamp(1.0 - d2 * inv * at.w, 0.0, 1.0);
-            return colour * (max(dot(n, d), 0.0) * inv * fall * fall);
-        }
-        #endif
         void main()
         {
             vec3 base = fragColor.rgb;
@@ -127,24 +116,11 @@ internal static class LitShader
             vec3 n = normalize(cross(dFdx(fragPosition), dFdy(fragPosition)));
             vec3 toLight = -lightDirection;
             float diffuse = max(dot(n, toLight), 0.0);
-            vec3 light = ambient * (0.8 + 0.2 * n.y) + lightColor * diffuse;
+            vec3 light = ambient * (0.8 + 0.2 * n.y) + lightColor * diffuse + fragPointLight;
             vec3 v = normalize(viewPosition - fragPosition);
             vec3 h = normalize(toLight + v);
             float spec = diffuse > 0.0 ? pow24(max(dot(n, h), 0.0)) * fragMaterial.x : 0.0;
             vec3 highlight = lightColor * spec;
-            // Written out once per light rather than looped: software GL runs it faster.
-        #if POINT_LIGHTS > 0
-            light += pointLight(pointLights[0], pointColors[0], n);
-        #endif
-        #if POINT_LIGHTS > 1
-            light += pointLight(pointLights[1], pointColors[1], n);
-        #endif
-        #if POINT_LIGHTS > 2
-            light += pointLight(pointLights[2], pointColors[2], n);
-        #endif
-        #if POINT_LIGHTS > 3
-            light += pointLight(pointLights[3], pointColors[3], n);
-        #endif
             finalColor = vec4(base * light + highlight + emission, alpha);
         }
         """;

@@ -21,6 +21,7 @@ internal sealed class PictureCache : IDisposable
     private sealed class Entry
     {
         public RenderTexture2D Target;
+        public Texture2D Copy;
         public readonly CacheState State = new();
         public long LastUsed;
     }
@@ -59,12 +60,13 @@ internal sealed class PictureCache : IDisposable
     {
         end = begin;
         while (next < plans.Count && plans[next].Begin < begin) next++;
-        if (next >= plans.Count || plans[next].Begin != begin || plans[next].Use is not { } entry) return false;
+        if (next >= plans.Count || plans[next].Begin != begin || plans[next].Use is not { Copy.Id: not 0 } entry) return false;
         var plan = plans[next++];
         end = plan.End;
-        var tex = entry.Target.Texture;
+        var tex = entry.Copy;
         Rlgl.DrawRenderBatchActive();
         Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
+        // The copy keeps the render target's rows, bottom first.
         Raylib.DrawTexturePro(tex, new Rectangle(0, 0, tex.Width, -tex.Height),
             new Rectangle(plan.Origin.X, plan.Origin.Y, plan.Size.X, plan.Size.Y), Vector2.Zero, 0, Raylib_cs.Color.White);
         Raylib.EndBlendMode();
@@ -92,13 +94,12 @@ internal sealed class PictureCache : IDisposable
         }
     }
 
-    private void Draw(Entry e, ReadOnlySpan<Draw2DCommand> commands, int begin, int end, Vector2 origin, float scale, int w, int h)
+    private unsafe void Draw(Entry e, ReadOnlySpan<Draw2DCommand> commands, int begin, int end, Vector2 origin, float scale, int w, int h)
     {
         if (e.Target.Id == 0 || e.Target.Texture.Width != w || e.Target.Texture.Height != h)
         {
             if (e.Target.Id != 0) Raylib.UnloadRenderTexture(e.Target);
             e.Target = Raylib.LoadRenderTexture(w, h);
-            Raylib.SetTextureFilter(e.Target.Texture, TextureFilter.Point);
         }
         Raylib.BeginTextureMode(e.Target);
         Raylib.ClearBackground(new Raylib_cs.Color(0, 0, 0, 0));
@@ -111,6 +112,21 @@ internal sealed class PictureCache : IDisposable
         Raylib.EndBlendMode();
         Raylib.EndMode2D();
         Raylib.EndTextureMode();
+        // Software GL samples a texture that is a render target far slower than a plain one, so the
+        // picture is copied into a plain texture once.
+        var image = Raylib.LoadImageFromTexture(e.Target.Texture);
+        try
+        {
+            if (e.Copy.Id != 0 && e.Copy.Width == image.Width && e.Copy.Height == image.Height && e.Copy.Format == image.Format)
+                Raylib.UpdateTexture(e.Copy, image.Data);
+            else
+            {
+                if (e.Copy.Id != 0) Raylib.UnloadTexture(e.Copy);
+                e.Copy = Raylib.LoadTextureFromImage(image);
+                Raylib.SetTextureFilter(e.Copy, TextureFilter.Point);
+            }
+        }
+        finally { Raylib.UnloadImage(image); }
     }
 
     private void Release()
@@ -121,6 +137,7 @@ internal sealed class PictureCache : IDisposable
         foreach (var id in stale)
         {
             if (entries[id].Target.Id != 0) Raylib.UnloadRenderTexture(entries[id].Target);
+            if (entries[id].Copy.Id != 0) Raylib.UnloadTexture(entries[id].Copy);
             entries.Remove(id);
         }
     }
@@ -128,7 +145,10 @@ internal sealed class PictureCache : IDisposable
     public void Dispose()
     {
         foreach (var e in entries.Values)
+        {
             if (e.Target.Id != 0) Raylib.UnloadRenderTexture(e.Target);
+            if (e.Copy.Id != 0) Raylib.UnloadTexture(e.Copy);
+        }
         entries.Clear();
     }
 }

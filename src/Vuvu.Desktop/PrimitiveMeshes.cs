@@ -32,6 +32,25 @@ public static class PrimitiveMeshes
 
     private static readonly Dictionary<(PrimitiveMesh, bool), TriangleMesh> cache = new();
     private static readonly Dictionary<(int, bool), TriangleMesh> capsules = new();
+    private static readonly Dictionary<(int, int, int), TriangleMesh> grids = new();
+
+    /// <summary>Most cells a side of a divided box gets.</summary>
+    public const int MaxCells = 12;
+
+    /// <summary>
+    /// The unit box with each face divided into a grid (<paramref name="nx"/> by <paramref name="ny"/> by
+    /// <paramref name="nz"/> cells along the axes), for large boxes whose light changes across a face.
+    /// </summary>
+    public static TriangleMesh GetDividedCube(int nx, int ny, int nz)
+    {
+        nx = Math.Clamp(nx, 1, MaxCells);
+        ny = Math.Clamp(ny, 1, MaxCells);
+        nz = Math.Clamp(nz, 1, MaxCells);
+        if (nx == 1 && ny == 1 && nz == 1) return Get(PrimitiveMesh.Cube);
+        if (!grids.TryGetValue((nx, ny, nz), out var m))
+            grids[(nx, ny, nz)] = m = Cube(nx, ny, nz);
+        return m;
+    }
 
     public static TriangleMesh Get(PrimitiveMesh kind) => Get(kind, low: false);
 
@@ -118,19 +137,29 @@ public static class PrimitiveMeshes
         public TriangleMesh Build() => new(p.ToArray(), idx.ToArray());
     }
 
-    private static TriangleMesh Cube()
+    private static TriangleMesh Cube() => Cube(1, 1, 1);
+
+    private static TriangleMesh Cube(int nx, int ny, int nz)
     {
         var b = new Builder();
+        Span<int> cells = stackalloc int[] { nx, ny, nz };
         for (int axis = 0; axis < 3; axis++)
         for (int sign = -1; sign <= 1; sign += 2)
         {
             var nrm = axis switch { 0 => Vector3.UnitX, 1 => Vector3.UnitY, _ => Vector3.UnitZ } * sign;
+            int uAxis = axis == 0 ? 1 : 0;
             var u = axis == 0 ? Vector3.UnitY : Vector3.UnitX;
             var v = Vector3.Cross(nrm, u);
+            int vAxis = Math.Abs(v.X) > 0.5f ? 0 : Math.Abs(v.Y) > 0.5f ? 1 : 2;
+            int nu = cells[uAxis], nv = cells[vAxis];
             var c = nrm * 0.5f;
-            u *= 0.5f;
-            v *= 0.5f;
-            b.QuadFacing(c - u - v, c + u - v, c + u + v, c - u + v, c - nrm);
+            for (int i = 0; i < nu; i++)
+            for (int j = 0; j < nv; j++)
+            {
+                float u0 = i / (float)nu - 0.5f, u1 = (i + 1) / (float)nu - 0.5f;
+                float v0 = j / (float)nv - 0.5f, v1 = (j + 1) / (float)nv - 0.5f;
+                b.QuadFacing(c + u * u0 + v * v0, c + u * u1 + v * v0, c + u * u1 + v * v1, c + u * u0 + v * v1, c - nrm);
+            }
         }
         return b.Build();
     }

@@ -47,8 +47,8 @@ internal sealed class SceneRenderer : IDisposable
     private readonly List<Vector3> linePoints = new();
     private Shader shadowShader;
     private Raylib_cs.Material plainMaterial, shadowMaterial;
-    /// <summary>The scene's shaders, plain and textured, by number of point lights; made when first needed.</summary>
-    private readonly LitProgram?[] programs = new LitProgram?[2 * (LitShader.MaxPointLights + 1)];
+    /// <summary>The scene's shaders, plain and textured; made when first needed.</summary>
+    private readonly LitProgram?[] programs = new LitProgram?[2];
     private bool warnedShader;
     private Raylib_cs.Material litMaterial => Program(false).Material;
     private readonly VertexStream stream = new();
@@ -317,8 +317,7 @@ internal sealed class SceneRenderer : IDisposable
         }
         else if (pointCount < LitShader.MaxPointLights)
         {
-            var p = RaylibMirror.Point(world.Translation);
-            points[pointCount] = new Vector4(p, 1f / MathF.Max(l.Range, 0.001f));
+            points[pointCount] = new Vector4(world.Translation, MathF.Max(l.Range, 0.001f));
             pointColors[pointCount] = c;
             pointCount++;
         }
@@ -326,12 +325,12 @@ internal sealed class SceneRenderer : IDisposable
 
     // ---- drawing ----
 
-    /// <summary>The shader for this frame's point lights, plain or textured.</summary>
+    /// <summary>The scene shader, plain or textured.</summary>
     private LitProgram Program(bool textured)
     {
-        int i = (textured ? LitShader.MaxPointLights + 1 : 0) + pointCount;
+        int i = textured ? 1 : 0;
         if (programs[i] is { } made) return made;
-        var program = new LitProgram(textured, pointCount);
+        var program = new LitProgram(textured);
         if (!program.Valid && !warnedShader)
         {
             warnedShader = true;
@@ -346,8 +345,8 @@ internal sealed class SceneRenderer : IDisposable
         var lc = haveDirectional ? lightColor : Vector3.Zero;
         var amb = RenderSettings.Ambient;
         var eye = RaylibMirror.Point(cameraPos);
-        Program(false).SetLights(ld, lc, new Vector3(amb.R, amb.G, amb.B), eye, points, pointColors);
-        if (texturedCount > 0) Program(true).SetLights(ld, lc, new Vector3(amb.R, amb.G, amb.B), eye, points, pointColors);
+        Program(false).SetLights(ld, lc, new Vector3(amb.R, amb.G, amb.B), eye);
+        if (texturedCount > 0) Program(true).SetLights(ld, lc, new Vector3(amb.R, amb.G, amb.B), eye);
     }
 
     private void DrawItems(List<Item> items, bool outlines)
@@ -481,8 +480,16 @@ internal sealed class SceneRenderer : IDisposable
         _ => new Vector3(m.M31, m.M32, m.M33).Length(),
     };
 
-    private static TriangleMesh MeshFor(in Item it, in Matrix4x4 m)
+    /// <summary>With point lights about, box faces are divided into cells no longer than this (world units).</summary>
+    private const float LitCell = 1.25f;
+
+    private TriangleMesh MeshFor(in Item it, in Matrix4x4 m)
     {
+        if (it.Mesh == PrimitiveMesh.Cube && pointCount > 0 && !it.Unlit)
+        {
+            static int Cells(float length) => (int)MathF.Ceiling(length / LitCell - 0.01f);
+            return PrimitiveMeshes.GetDividedCube(Cells(AxisLength(m, 0)), Cells(AxisLength(m, 1)), Cells(AxisLength(m, 2)));
+        }
         if (it.Mesh != PrimitiveMesh.Capsule) return PrimitiveMeshes.Get(it.Mesh, it.Low);
         float d = MathF.Max(AxisLength(m, 0), AxisLength(m, 2));
         return PrimitiveMeshes.GetCapsule(d > 1e-6f ? AxisLength(m, 1) / d : 2f, it.Low);
@@ -504,12 +511,14 @@ internal sealed class SceneRenderer : IDisposable
         var c = RaylibMirror.Color(color);
         var uv = new Vector2(gloss, unlit ? 1f : 0f);
         var glow = new Vector4(emission.R, emission.G, emission.B, 0);
+        bool lit = !unlit && pointCount > 0;
         int first = stream.Reserve(pos.Length, idx.Length);
         for (int i = 0; i < pos.Length; i++)
         {
             var p = Vector3.Transform(pos[i], m);
+            var fill = lit ? PointLightAt(p) : Vector3.Zero;
             p.Z = -p.Z;
-            stream.Vertex(p, uv, glow, c);
+            stream.Vertex(p, uv, default, glow, c, fill);
         }
         for (int t = 0; t < idx.Length; t += 3)
         {
@@ -538,12 +547,31 @@ internal sealed class SceneRenderer : IDisposable
             {
                 var tc = FaceMapping.TexCoord(FaceMapping.FaceUv(corner[k], n), it.TextureScale, it.TextureOffset);
                 var p = Vector3.Transform(corner[k], m);
+                var fill = unlit || pointCount == 0 ? Vector3.Zero : PointLightAt(p);
                 p.Z = -p.Z;
-                stream.Vertex(p, uv, tc, glow, c);
+                stream.Vertex(p, uv, tc, glow, c, fill);
             }
             if (keepOrder) stream.Triangle(first, first + 1, first + 2);
             else stream.Triangle(first, first + 2, first + 1);
         }
+    }
+
+    /// <summary>Share of a point light that reaches a surface in its range, whichever way the surface faces.</summary>
+    private const float PointFill = 0.7f;
+
+    /// <summary>The point lights' colour at a world point: full at the light, falling to nothing at its range.</summary>
+    private Vector3 PointLightAt(Vector3 p)
+    {
+        var sum = Vector3.Zero;
+        for (int k = 0; k < pointCount; k++)
+        {
+            var l = points[k];
+            float d2 = Vector3.DistanceSquared(p, new Vector3(l.X, l.Y, l.Z));
+            if (d2 >= l.W * l.W) continue;
+            float fall = 1f - MathF.Sqrt(d2) / l.W;
+            sum += pointColors[k] * (fall * fall * PointFill);
+        }
+        return sum;
     }
 
     // ---- blob shadows ----
@@ -799,38 +827,32 @@ internal sealed class SceneRenderer : IDisposable
 /// <summary>One variant of the scene shader with its material and light uniforms.</summary>
 internal sealed class LitProgram : IDisposable
 {
-    private readonly int locLightDir, locLightColor, locAmbient, locView, locPoints, locPointColors, pointLights;
+    private readonly int locLightDir, locLightColor, locAmbient, locView;
     private Shader shader;
     public Raylib_cs.Material Material;
 
-    public LitProgram(bool textured, int pointLights)
+    public LitProgram(bool textured)
     {
-        this.pointLights = pointLights;
-        var fragment = LitShader.Fragment(textured, pointLights);
+        var fragment = LitShader.Fragment(textured);
         shader = Raylib.LoadShaderFromMemory(LitShader.Vertex, fragment);
         Valid = Raylib.IsShaderValid(shader);
         locLightDir = Raylib.GetShaderLocation(shader, "lightDirection");
         locLightColor = Raylib.GetShaderLocation(shader, "lightColor");
         locAmbient = Raylib.GetShaderLocation(shader, "ambient");
         locView = Raylib.GetShaderLocation(shader, "viewPosition");
-        locPoints = Raylib.GetShaderLocation(shader, "pointLights");
-        locPointColors = Raylib.GetShaderLocation(shader, "pointColors");
         Material = Raylib.LoadMaterialDefault();
         if (Valid) Material.Shader = shader;
     }
 
     public bool Valid { get; }
 
-    public void SetLights(Vector3 direction, Vector3 colour, Vector3 ambient, Vector3 eye, Vector4[] points, Vector3[] pointColors)
+    public void SetLights(Vector3 direction, Vector3 colour, Vector3 ambient, Vector3 eye)
     {
         if (!Valid) return;
         Raylib.SetShaderValue(shader, locLightDir, direction, ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(shader, locLightColor, colour, ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(shader, locAmbient, ambient, ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(shader, locView, eye, ShaderUniformDataType.Vec3);
-        if (pointLights == 0) return;
-        Raylib.SetShaderValueV(shader, locPoints, points, ShaderUniformDataType.Vec4, pointLights);
-        Raylib.SetShaderValueV(shader, locPointColors, pointColors, ShaderUniformDataType.Vec3, pointLights);
     }
 
     public unsafe void SetAlbedo(Texture2D t) => Material.Maps[(int)MaterialMapIndex.Albedo].Texture = t;

@@ -54,10 +54,15 @@ internal sealed unsafe class VertexStream : IDisposable
     /// <summary>Adds a vertex in Raylib space. <paramref name="extra"/> is the tangent slot, free for per-vertex data.</summary>
     public void Vertex(Vector3 p, Vector2 uv, Vector4 extra, Raylib_cs.Color c) => Vertex(p, uv, default, extra, c);
 
-    /// <summary>Adds a vertex with a texture coordinate in the second texcoord slot.</summary>
-    public void Vertex(Vector3 p, Vector2 uv, Vector2 texCoord, Vector4 extra, Raylib_cs.Color c)
+    /// <summary>
+    /// Adds a vertex with a texture coordinate in the second texcoord slot and <paramref name="normalSlot"/>
+    /// in the normal slot (the scene shader takes the point lights' colour there).
+    /// </summary>
+    public void Vertex(Vector3 p, Vector2 uv, Vector2 texCoord, Vector4 extra, Raylib_cs.Color c, Vector3 normalSlot = default)
     {
         int i = vertexCount++;
+        var nrm = current.Normals + i * 3;
+        nrm[0] = normalSlot.X; nrm[1] = normalSlot.Y; nrm[2] = normalSlot.Z;
         var t2 = current.TexCoords2 + i * 2;
         t2[0] = texCoord.X; t2[1] = texCoord.Y;
         var v = current.Vertices + i * 3;
@@ -91,6 +96,7 @@ internal sealed unsafe class VertexStream : IDisposable
         m.AllocTexCoords();
         m.AllocTexCoords2();
         m.AllocTangents();
+        m.AllocNormals();
         m.AllocColors();
         m.AllocIndices();
         Raylib.UploadMesh(ref m, true);
@@ -105,6 +111,7 @@ internal sealed unsafe class VertexStream : IDisposable
         Raylib.UpdateMeshBuffer(current, Mesh.VboIdIndexTexCoords2, current.TexCoords2, vertexCount * 8, 0);
         Raylib.UpdateMeshBuffer(current, Mesh.VboIdIndexColors, current.Colors, vertexCount * 4, 0);
         Raylib.UpdateMeshBuffer(current, Mesh.VboIdIndexTangents, current.Tangents, vertexCount * 16, 0);
+        Raylib.UpdateMeshBuffer(current, Mesh.VboIdIndexNormals, current.Normals, vertexCount * 12, 0);
         Rlgl.UpdateVertexBufferElements(current.VboId[Mesh.VboIdIndexIndices], current.Indices, indexCount * 2, 0);
         var m = current;
         m.VertexCount = vertexCount;

@@ -112,7 +112,28 @@ public class PrimitiveMeshTests
         var rim = p.Where(v => MathF.Abs(new Vector2(v.X, v.Z).Length() - 0.5f) < 1e-4f).Select(v => MathF.Abs(v.Y)).Max();
         Assert.Equal(0.375f, rim, 0.001f);
     }
+
+    [Theory]
+    [InlineData(3, 1, 2)]
+    [InlineData(12, 4, 1)]
+    public void A_divided_box_is_the_same_box_in_cells_all_facing_out(int nx, int ny, int nz)
+    {
+        var mesh = PrimitiveMeshes.GetDividedCube(nx, ny, nz);
+        // Two triangles per cell; the faces across x have ny * nz cells, and so on.
+        Assert.Equal(2 * 2 * (ny * nz + nx * nz + nx * ny), mesh.TriangleCount);
+        float area = 0;
+        foreach (var (a, b, c) in Triangles(mesh))
+        {
+            var n = Vector3.Cross(b - a, c - a);
+            Assert.True(Vector3.Dot(n, (a + b + c) / 3f) > 0, $"triangle {a} {b} {c} faces inward");
+            area += n.Length() / 2;
+            foreach (var p in new[] { a, b, c }) Assert.True(MathF.Abs(p.X) <= 0.5f + 1e-5f && MathF.Abs(p.Y) <= 0.5f + 1e-5f && MathF.Abs(p.Z) <= 0.5f + 1e-5f);
+        }
+        Assert.Equal(6f, area, 3);
+        Assert.Same(PrimitiveMeshes.Get(PrimitiveMesh.Cube), PrimitiveMeshes.GetDividedCube(1, 1, 1));
+    }
 }
+
 
 public class RaylibMirrorTests
 {

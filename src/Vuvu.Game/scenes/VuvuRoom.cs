@@ -76,15 +76,27 @@ internal static class VuvuRoom
 
     private static void FloorPlanks(Transform room)
     {
-        var floor = SceneKit.Box("Floor", new Vector3(2, -0.05f, -2), new Vector3(4 * Half + 6, 0.1f, 4 * Half + 6), Floor.Scale(0.9f), room);
-        floor.Owner.Tag = "Floor";
+        // The planks cover x -3..6, z -6..3 (the walls stand at x = -3 and z = 3); the boards beyond
+        // them, toward the camera and to the right, are plain floor. Nothing lies under the planks:
+        // a floor hidden there would still cost its pixels to draw.
         const int planks = 18;
         const float w = 0.5f;
+        float planksEnd = -Half + planks * w, near = -1.5f - 1.5f * Half;
+        Slab(room, new Vector3((planksEnd + 11f) / 2, 0, (-11f + Half) / 2), new Vector3(11f - planksEnd, 0.1f, Half + 11f));
+        Slab(room, new Vector3((-Half + planksEnd) / 2, 0, (-11f + near) / 2), new Vector3(planksEnd + Half, 0.1f, near + 11f));
         for (int i = 0; i < planks; i++)
         {
-            float tint = i % 3 == 0 ? 1.04f : i % 3 == 1 ? 0.97f : 1f;
-            Part(room, "Plank", PrimitiveMesh.Cube, new Vector3(-Half + w * (i + 0.5f), 0.002f, -1.5f), new Vector3(w - 0.025f, 0.004f, 3 * Half), Floor.Scale(tint));
+            float tint = i % 3 == 0 ? 1.04f : i % 3 == 1 ? 0.95f : 1f;
+            Part(room, "Plank", PrimitiveMesh.Cube, new Vector3(-Half + w * (i + 0.5f), 0.002f, -1.5f), new Vector3(w, 0.004f, 3 * Half), Floor.Scale(tint));
+            // A thin dark seam on each joint.
+            if (i > 0) Part(room, "Seam", PrimitiveMesh.Cube, new Vector3(-Half + w * i, 0.0045f, -1.5f), new Vector3(0.025f, 0.001f, 3 * Half), Floor.Scale(0.78f));
         }
+    }
+
+    private static void Slab(Transform room, Vector3 centre, Vector3 size)
+    {
+        var floor = SceneKit.Box("Floor", centre + new Vector3(0, -0.05f, 0), size, Floor.Scale(0.9f), room);
+        floor.Owner.Tag = "Floor";
     }
 
     private static void Walls(Transform room)
