@@ -63,8 +63,11 @@ internal sealed class SceneRenderer : IDisposable
     private int culledCount;
     private float pixelsPerUnitAtOne;
 
-    /// <summary>Round primitives smaller than this on screen (target pixels) use the low-detail meshes.</summary>
-    private const float LowDetailPixels = 10f;
+    /// <summary>
+    /// Round primitives smaller than this on screen (target pixels) use the low-detail meshes: at that
+    /// size the fewer facets do not show, and software GL pays for every small triangle.
+    /// </summary>
+    private const float LowDetailPixels = 32f;
     private int targetWidth, targetHeight;
     private readonly Dictionary<Sprite, Uploaded> textures = new(ReferenceEqualityComparer.Instance);
     private readonly HashSet<string> missingTextures = new(StringComparer.Ordinal);
