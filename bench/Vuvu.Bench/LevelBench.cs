@@ -5,7 +5,7 @@ using Vuvu.Game;
 
 namespace Vuvu.Bench;
 
-/// <summary>Level 1 simulated headless: how many times faster than real time its frames run.</summary>
+/// <summary>Level 1 simulated headless: how many times faster than real time its frames run, once warm.</summary>
 internal static class LevelBench
 {
     public const float Seconds = 10f;
@@ -27,7 +27,10 @@ internal static class LevelBench
                 return;
             }
             // The burglar walks in and strikes within these seconds: chase, contacts and the ragdoll all run.
+            // A first play-through warms the JIT up; the level is then opened again and timed.
             int frames = (int)(Seconds * 60);
+            for (int i = 0; i < frames; i++) GameLoop.Tick(1f / 60f);
+            SceneManager.LoadNow("Level_1");
             var sw = Stopwatch.StartNew();
             for (int i = 0; i < frames; i++) GameLoop.Tick(1f / 60f);
             sw.Stop();

@@ -11,8 +11,10 @@ namespace Vuvu.Bench;
 internal static partial class RenderBench
 {
     private static readonly string[] Scenes = { "MainMenu", "Level_1", "DemoCrowd" };
-    // Frame statistics come every 5 s: the first block holds start-up, the two after it are measured.
-    private const int Seconds = 16;
+    // Frame statistics come every 5 s: the first block holds start-up, the one after it is measured
+    // (level 1 is still being played then). Each scene runs this many times, the blocks pooled.
+    private const int Seconds = 11;
+    private const int Runs = 3;
 
     public static void Run(List<(string, string)> rows)
     {
@@ -30,12 +32,29 @@ internal static partial class RenderBench
         }
         foreach (var scene in Scenes)
         {
-            var stats = Measure(desktop, scene);
+            var stats = Measure(desktop, scene, Runs);
             rows.Add(($"rendered {scene} at 540x960: draw per frame", stats ?? "no frame statistics logged"));
         }
     }
 
-    private static string? Measure(string desktop, string scene)
+    private static string? Measure(string desktop, string scene, int runs)
+    {
+        var blocks = new List<Match>();
+        for (int r = 0; r < runs; r++) blocks.AddRange(Steady(desktop, scene));
+        if (blocks.Count == 0) return null;
+        double Num(Match m, string g) => double.Parse(m.Groups[g].Value, CultureInfo.InvariantCulture);
+        int Frames(Match m) => int.Parse(m.Groups["frames"].Value, CultureInfo.InvariantCulture);
+        int frames = blocks.Sum(Frames);
+        double avg = blocks.Sum(m => Num(m, "avg") * Frames(m)) / Math.Max(1, frames);
+        var runAvgs = blocks.Select(m => Num(m, "avg")).OrderBy(v => v).ToList();
+        var last = blocks[^1];
+        return $"{avg:0.00} ms avg over {runs} runs ({string.Join(", ", runAvgs.Select(v => v.ToString("0.00", CultureInfo.InvariantCulture)))}), " +
+               $"{blocks.Max(m => Num(m, "max")):0.00} ms max; {frames} frames, {last.Groups["prims"].Value} primitives, " +
+               $"{(last.Groups["culled"].Success ? last.Groups["culled"].Value : "0")} out of view, {last.Groups["verts"].Value} vertices, {last.Groups["draws"].Value} draws";
+    }
+
+    /// <summary>The steady frame statistics blocks of one run.</summary>
+    private static List<Match> Steady(string desktop, string scene)
     {
         var dir = Path.Combine(Path.GetTempPath(), $"vuvu-render-bench-{Environment.ProcessId}-{scene}");
         Directory.CreateDirectory(dir);
@@ -57,14 +76,7 @@ internal static partial class RenderBench
             var lines = (outTask.Result + "\n" + errTask.Result).Split('\n');
             // The first block holds start-up; the ones after it are the steady frames.
             var blocks = lines.Select(l => StatsLine().Match(l)).Where(m => m.Success).ToList();
-            if (blocks.Count == 0) return null;
-            var steady = blocks.Count > 1 ? blocks.Skip(1).ToList() : blocks;
-            double Num(Match m, string g) => double.Parse(m.Groups[g].Value, CultureInfo.InvariantCulture);
-            int frames = steady.Sum(m => int.Parse(m.Groups["frames"].Value, CultureInfo.InvariantCulture));
-            double avg = steady.Sum(m => Num(m, "avg") * int.Parse(m.Groups["frames"].Value, CultureInfo.InvariantCulture)) / Math.Max(1, frames);
-            double max = steady.Max(m => Num(m, "max"));
-            var last = steady[^1];
-            return $"{avg:0.00} ms avg, {max:0.00} ms max ({frames} frames, {last.Groups["prims"].Value} primitives, {(last.Groups["culled"].Success ? last.Groups["culled"].Value : "0")} out of view, {last.Groups["verts"].Value} vertices, {last.Groups["draws"].Value} draws)";
+            return blocks.Count > 1 ? blocks.Skip(1).Take(1).ToList() : blocks;
         }
         finally
         {
