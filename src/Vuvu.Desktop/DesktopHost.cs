@@ -127,7 +127,6 @@ public static class DesktopHost
             long t2 = Stopwatch.GetTimestamp();
             stats.Add(Stopwatch.GetElapsedTime(t0, t1).TotalMilliseconds, Stopwatch.GetElapsedTime(t1, t2).TotalMilliseconds, ticks);
 
-
             double now = clock.Elapsed.TotalSeconds;
             if (!settings.SameAs(saved))
             {

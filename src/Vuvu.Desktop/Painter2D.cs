@@ -37,7 +37,6 @@ internal sealed class Painter2D : IDisposable
         cache = new PictureCache(this);
     }
 
-
     /// <summary>
     /// Before the frame's target is bound: brings the pictures of the list's cached groups up to date
     /// (they are drawn into their own textures).
@@ -45,7 +44,7 @@ internal sealed class Painter2D : IDisposable
     public void Prepare(DrawList2D list, int textureWidth)
     {
         scale = textureWidth / (float)Screen.Width;
-        cache.Prepare(list.Commands, scale, frame + 1);
+        cache.Prepare(list.Commands, scale);
     }
 
     public void Paint(DrawList2D list, int textureWidth)
@@ -82,7 +81,11 @@ internal sealed class Painter2D : IDisposable
         }
     }
 
-    internal static Rectangle Flip(RectF r) => new(r.X, Screen.Height - r.Y - r.Height, r.Width, r.Height);
+    private static Rectangle Flip(RectF r)
+    {
+        var d = CachedGroups.Down(r);
+        return new(d.X, d.Y, d.Width, d.Height);
+    }
 
     private void Paint(in Draw2DCommand c)
     {

@@ -24,6 +24,14 @@ internal sealed class PictureCache : IDisposable
         public Texture2D Copy;
         public readonly CacheState State = new();
         public long LastUsed;
+
+        public void Free()
+        {
+            if (Target.Id != 0) Raylib.UnloadRenderTexture(Target);
+            if (Copy.Id != 0) Raylib.UnloadTexture(Copy);
+            Target = default;
+            Copy = default;
+        }
     }
 
     private readonly record struct Plan(int Begin, int End, Entry? Use, Vector2 Origin, Vector2 Size);
@@ -38,9 +46,9 @@ internal sealed class PictureCache : IDisposable
     public PictureCache(Painter2D painter) => this.painter = painter;
 
     /// <summary>Plans this frame's groups and draws the pictures that are due. No target may be bound.</summary>
-    public void Prepare(ReadOnlySpan<Draw2DCommand> commands, float scale, long frameNumber)
+    public void Prepare(ReadOnlySpan<Draw2DCommand> commands, float scale)
     {
-        frame = frameNumber;
+        frame++;
         plans.Clear();
         next = 0;
         for (int i = 0; i < commands.Length; i++)
@@ -136,19 +144,14 @@ internal sealed class PictureCache : IDisposable
             if (frame - e.LastUsed > KeepFrames) stale.Add(id);
         foreach (var id in stale)
         {
-            if (entries[id].Target.Id != 0) Raylib.UnloadRenderTexture(entries[id].Target);
-            if (entries[id].Copy.Id != 0) Raylib.UnloadTexture(entries[id].Copy);
+            entries[id].Free();
             entries.Remove(id);
         }
     }
 
     public void Dispose()
     {
-        foreach (var e in entries.Values)
-        {
-            if (e.Target.Id != 0) Raylib.UnloadRenderTexture(e.Target);
-            if (e.Copy.Id != 0) Raylib.UnloadTexture(e.Copy);
-        }
+        foreach (var e in entries.Values) e.Free();
         entries.Clear();
     }
 }

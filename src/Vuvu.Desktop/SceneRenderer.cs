@@ -514,12 +514,12 @@ internal sealed class SceneRenderer : IDisposable
         var c = RaylibMirror.Color(color);
         var uv = new Vector2(gloss, unlit ? 1f : 0f);
         var glow = new Vector4(emission.R, emission.G, emission.B, 0);
-        bool lit = !unlit && pointCount > 0;
+        bool pointLit = PointLit(unlit);
         int first = stream.Reserve(pos.Length, idx.Length);
         for (int i = 0; i < pos.Length; i++)
         {
             var p = Vector3.Transform(pos[i], m);
-            var fill = lit ? PointLightAt(p) : Vector3.Zero;
+            var fill = pointLit ? PointLightAt(p) : Vector3.Zero;
             p.Z = -p.Z;
             stream.Vertex(p, uv, default, glow, c, fill);
         }
@@ -538,6 +538,7 @@ internal sealed class SceneRenderer : IDisposable
         var c = RaylibMirror.Color(color);
         var uv = new Vector2(gloss, unlit ? 1f : 0f);
         var glow = new Vector4(emission.R, emission.G, emission.B, 1);
+        bool pointLit = PointLit(unlit);
         Span<Vector3> corner = stackalloc Vector3[3];
         for (int t = 0; t < idx.Length; t += 3)
         {
@@ -550,7 +551,7 @@ internal sealed class SceneRenderer : IDisposable
             {
                 var tc = FaceMapping.TexCoord(FaceMapping.FaceUv(corner[k], n), it.TextureScale, it.TextureOffset);
                 var p = Vector3.Transform(corner[k], m);
-                var fill = unlit || pointCount == 0 ? Vector3.Zero : PointLightAt(p);
+                var fill = pointLit ? PointLightAt(p) : Vector3.Zero;
                 p.Z = -p.Z;
                 stream.Vertex(p, uv, tc, glow, c, fill);
             }
@@ -561,6 +562,8 @@ internal sealed class SceneRenderer : IDisposable
 
     /// <summary>Share of a point light that reaches a surface in its range, whichever way the surface faces.</summary>
     private const float PointFill = 0.7f;
+
+    private bool PointLit(bool unlit) => !unlit && pointCount > 0;
 
     /// <summary>The point lights' colour at a world point: full at the light, falling to nothing at its range.</summary>
     private Vector3 PointLightAt(Vector3 p)

@@ -64,7 +64,7 @@ internal sealed class PhysicsWorld : IBroadPhaseFilter
             Gravity = Physics.Gravity,
             BroadPhaseFilter = this,
         };
-        J.PreSubStep += _ => ApplySprings();
+        J.PreSubStep += step => ApplySprings(step.SubstepDt);
         rayPre = RayPre;
         rayPost = r => r.Lambda > 0f;
         rayPostAll = RayPostAll;
@@ -292,7 +292,6 @@ internal sealed class PhysicsWorld : IBroadPhaseFilter
 
         int subSteps = Math.Clamp((int)MathF.Round(dt / SubStep), 1, 16);
         if (J.SubstepCount != subSteps) J.SubstepCount = subSteps;
-        subStepLength = dt / subSteps;
         ApplyForces(dt);
         J.Step(dt, multiThread: false);
         foreach (var core in bodies)
@@ -309,13 +308,11 @@ internal sealed class PhysicsWorld : IBroadPhaseFilter
         Dispatch();
     }
 
-    private float subStepLength = SubStep;
-
     // Springs are stiff: their force is taken afresh at every sub-step.
-    private void ApplySprings()
+    private void ApplySprings(float subStep)
     {
         for (int i = 0; i < joints.Count; i++)
-            if (joints[i] is SpringJoint spring) spring.ApplySpring(subStepLength);
+            if (joints[i] is SpringJoint spring) spring.ApplySpring(subStep);
     }
 
     private void ApplyForces(float dt)

@@ -145,26 +145,9 @@ public class Vuvu : Human, ITakeDamage
 
 /// <summary>
 /// A survival countdown on the HUD meter: when it runs out while threats are still listed, the level is
-/// lost at once; with none left it just stops. It also stops as soon as the level has ended.
+/// lost at once; with none left it just stops. It also stops as soon as the level has ended. It counts
+/// exactly as a level's life timer does.
 /// </summary>
-public class VuvuBeHit : Behaviour
+public class VuvuBeHit : LevelCountDownTime
 {
-    public float timeLife;
-    private float currentTimeLife;
-
-    public float TimeLeft => currentTimeLife;
-
-    protected override void OnStarted() => currentTimeLife = timeLife;
-
-    protected override void OnFrame()
-    {
-        var manager = LevelManager.Instance;
-        if (currentTimeLife <= 0f || manager == null || manager.isEndGame) return;
-        currentTimeLife -= GameTime.Delta;
-        var slider = GUIManager.Instance?.sliderPower;
-        if (slider != null) slider.Value = timeLife > 0f ? currentTimeLife / timeLife : 0f;
-        if (currentTimeLife > 0f || manager.listObject.Count == 0) return;
-        currentTimeLife = 0f;
-        manager.LevelLose(0);
-    }
 }
