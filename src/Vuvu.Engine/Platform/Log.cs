@@ -15,6 +15,12 @@ public static class Log
     /// <summary>Raised for every line with its level ("info", "warning", "error") and text.</summary>
     public static event Action<string, string>? Written;
 
+    /// <summary>
+    /// Raised for every error line, like <see cref="Written"/>, but kept through engine resets: for whatever watches
+    /// a whole process (a test runner that fails a test which logged an error).
+    /// </summary>
+    public static event Action<string>? ErrorObserved;
+
     /// <summary>Whether lines are also written to stderr (on by default).</summary>
     public static bool ToStderr { get; set; } = true;
 
@@ -75,6 +81,7 @@ public static class Log
         try
         {
             Written?.Invoke(level, text);
+            if (level == "error") ErrorObserved?.Invoke(text);
         }
         catch (Exception)
         {
@@ -82,9 +89,8 @@ public static class Log
         }
     }
 
-    /// <summary>Logs an exception caught by the frame loop, with where it happened.</summary>
-    public static void Exception(Exception e, string where) =>
-        Write("error", $"{where}: {e.GetType().Name}: {e.Message}");
+    /// <summary>Logs an exception caught by the frame loop, with where it happened: its type, message, stack and inner exceptions.</summary>
+    public static void Exception(Exception e, string where) => Write("error", $"{where}: {e}");
 
     internal static void ResetListeners() => Written = null;
 }

@@ -44,6 +44,8 @@ public class LifecycleTests : EngineTest
             Recorder.Calls);
     }
 
+    [ExpectLoggedError("boom")]
+
     [Fact]
     public void An_override_replaces_the_hook_and_a_failing_hook_ends_only_itself()
     {
@@ -239,6 +241,8 @@ public class SchedulerTests : EngineTest
         Step(20);
         Assert.Equal(new[] { "r0" }, w.Log.Select(l => l.What));
     }
+
+    [ExpectLoggedError("NoSuchMethod")]
 
     [Fact]
     public void A_missing_method_name_logs_and_the_loop_goes_on()

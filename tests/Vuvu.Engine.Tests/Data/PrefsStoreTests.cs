@@ -124,6 +124,8 @@ public class PrefsStoreTests
         Assert.False(File.Exists(dir.File("prefs.json.tmp")));
     }
 
+    [ExpectLoggedError("saving")]
+
     [Fact]
     public void Failed_save_reports_false_and_keeps_file_and_values()
     {

@@ -39,6 +39,8 @@ public class HeadlessRunnerTests : EngineTest
     private List<JsonElement> TraceLines() =>
         File.ReadAllLines(dir.File("trace.jsonl")).Select(l => JsonDocument.Parse(l).RootElement.Clone()).ToList();
 
+    [ExpectLoggedError("no active object")]
+
     [Fact]
     public void The_trace_file_is_written_anew_with_t_frame_and_kind_first_on_every_line()
     {

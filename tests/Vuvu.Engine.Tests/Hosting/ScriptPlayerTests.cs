@@ -87,6 +87,8 @@ public class ScriptPlayerTests : EngineTest
         Assert.True(p.IsFinished);
     }
 
+    [ExpectLoggedError("no active object")]
+
     [Fact]
     public void Button_taps_the_centre_of_the_widget_through_the_pointer_and_a_missing_one_is_skipped()
     {

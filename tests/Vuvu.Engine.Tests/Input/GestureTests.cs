@@ -196,6 +196,8 @@ public class GestureTests : EngineTest
         Assert.Equal((GestureState.Began, secondState), (first.State, second.State));
     }
 
+    [ExpectLoggedError("boom")]
+
     [Fact]
     public void Handlers_run_in_subscription_order_and_a_failing_one_stops_no_other()
     {

@@ -43,6 +43,8 @@ public class ContactTests : EngineTest
         Assert.InRange(seenByFloor.RelativeVelocity.Y, -6f, -4.5f);
     }
 
+    [ExpectLoggedError("boom")]
+
     [Fact]
     public void A_failing_contact_hook_is_logged_and_the_other_side_still_hears()
     {

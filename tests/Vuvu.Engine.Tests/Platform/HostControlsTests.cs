@@ -34,6 +34,8 @@ public class HostControlsTests : EngineTest
         Assert.Equal((0.5f, false, false), (HostControls.Volume, HostControls.Muted, HostControls.Fullscreen));
     }
 
+    [ExpectLoggedError("no device")]
+
     [Fact]
     public void A_failing_host_is_logged_and_the_value_still_taken()
     {

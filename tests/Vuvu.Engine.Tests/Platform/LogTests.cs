@@ -4,6 +4,7 @@ namespace Vuvu.Engine.Tests.Platform;
 
 public class LogTests
 {
+    [ExpectLoggedError("bad")]
     [Fact]
     public void Lines_reach_listeners_and_the_log_file()
     {
@@ -26,5 +27,69 @@ public class LogTests
         var lines = File.ReadAllLines(path);
         Assert.Equal(3, lines.Length);
         Assert.EndsWith("[warning] odd", lines[1], StringComparison.Ordinal);
+    }
+
+    [ExpectLoggedError("each frame")]
+    [Fact]
+    public void A_failing_hook_keeps_its_whole_exception_in_the_log_file()
+    {
+        using var dir = new TempDir();
+        var path = Path.Combine(dir.Path, "vuvu.log");
+        GameLoop.ResetAll(seed: 1);
+        Log.ToStderr = false;
+        Log.OpenFile(path);
+        try
+        {
+            new SceneObject("Faulty").AddComponent<Faulty>();
+            GameLoop.Tick(1f / 60f);
+        }
+        finally
+        {
+            Log.CloseFile();
+            GameLoop.ResetAll();
+            Log.ToStderr = true;
+        }
+
+        var text = File.ReadAllText(path);
+        Assert.Contains("System.InvalidOperationException: inner fault", text, StringComparison.Ordinal);
+        Assert.Contains("System.ArgumentException: outer fault", text, StringComparison.Ordinal);
+        Assert.Contains(nameof(Faulty.Deep), text, StringComparison.Ordinal); // the stack, down to the throwing method
+    }
+
+    private sealed class Faulty : Behaviour
+    {
+        protected internal override void OnFrame()
+        {
+            try { Deep(); }
+            catch (InvalidOperationException e) { throw new ArgumentException("outer fault", e); }
+        }
+
+        [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+        public static void Deep() => throw new InvalidOperationException("inner fault");
+    }
+
+    [Fact]
+    public void The_test_guard_fails_on_an_undeclared_error_and_lets_a_declared_one_pass()
+    {
+        var guard = new FailOnLoggedErrorsAttribute();
+        var plain = typeof(LogTests).GetMethod(nameof(The_test_guard_fails_on_an_undeclared_error_and_lets_a_declared_one_pass))!;
+        var declared = typeof(LogTests).GetMethod(nameof(Lines_reach_listeners_and_the_log_file))!;
+        Log.ToStderr = false;
+        try
+        {
+            guard.Before(plain);
+            Log.Error("a hook broke");
+            var e = Assert.ThrowsAny<Exception>(() => guard.After(plain));
+            Assert.Contains("a hook broke", e.Message, StringComparison.Ordinal);
+
+            guard.Before(declared);
+            Log.Error("bad input");
+            guard.After(declared);
+        }
+        finally
+        {
+            Log.ToStderr = true;
+            guard.Before(plain); // the runner's own guard sees a clean slate again
+        }
     }
 }

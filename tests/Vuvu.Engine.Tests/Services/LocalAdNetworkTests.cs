@@ -225,6 +225,8 @@ public class LocalAdNetworkTests : EngineTest
         }
     }
 
+    [ExpectLoggedError("no SDK key")]
+
     [Fact]
     public void Without_a_key_the_network_never_initialises()
     {

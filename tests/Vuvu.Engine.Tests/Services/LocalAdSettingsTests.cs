@@ -16,6 +16,8 @@ public class LocalAdSettingsTests : EngineTest
         Assert.Equal(new LocalAdSettings { Fill = fill, Latency = latency, ShowFail = showFail, Manual = manual }, s);
     }
 
+    [ExpectLoggedError("Ad settings ignored")]
+
     [Theory]
     [InlineData("fill=2")]
     [InlineData("fill=-0.1,latency=1")]

@@ -204,6 +204,8 @@ public class TweenTimingTests : EngineTest
         Assert.Empty(Errors);
     }
 
+    [ExpectLoggedError("boom")]
+
     [Fact]
     public void A_failing_callback_ends_only_itself_and_callbacks_may_chain_and_kill_tweens()
     {

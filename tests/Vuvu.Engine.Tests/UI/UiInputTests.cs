@@ -154,6 +154,8 @@ public class UiInputTests : UiTest
         Assert.Equal(0, n);
     }
 
+    [ExpectLoggedError("boom")]
+
     [Fact]
     public void A_failing_click_handler_is_logged_and_the_next_handler_still_runs()
     {

@@ -234,6 +234,8 @@ public class RagdollTests : GameTest
         }
     }
 
+    [ExpectLoggedError("does not take damage")]
+
     [Fact]
     public void An_unsupported_hit_reports_not_implemented_changes_nothing_and_the_frames_go_on()
     {

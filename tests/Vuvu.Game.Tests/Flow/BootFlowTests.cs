@@ -136,6 +136,9 @@ public class BootFlowTests
         Assert.False(run.PrefsFile().RootElement.TryGetProperty("Level", out _));
     }
 
+    [ExpectLoggedError("boot step progress")]
+    [ExpectLoggedError("Prefs is not open")] // the analytics day count reads the store too
+
     [Fact]
     public void A_failing_boot_step_is_logged_and_the_boot_still_ends_in_a_scene()
     {

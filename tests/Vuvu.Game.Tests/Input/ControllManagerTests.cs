@@ -131,6 +131,8 @@ public sealed class ControllManagerTests : IDisposable
         Assert.Equal(new[] { "tap 1" }, events);
     }
 
+    [ExpectLoggedError("subscriber broke")]
+
     [Fact]
     public void Subscribers_are_called_in_order_and_a_failing_one_stops_no_other()
     {

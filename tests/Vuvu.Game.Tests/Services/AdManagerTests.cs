@@ -142,6 +142,8 @@ public class AdManagerTests : ServiceTest
         Assert.Equal(TypeReward.Item, Manager.typeReward);
     }
 
+    [ExpectLoggedError("boom")]
+
     [Fact]
     public void A_throwing_close_callback_still_reloads()
     {

@@ -82,6 +82,8 @@ public class FireBaseManagerTests : ServiceTest
         Assert.All(AnalyticsLines(), l => Assert.EndsWith("Z", l.GetProperty("time").GetString()));
     }
 
+    [ExpectLoggedError("UnavailableMissing")]
+
     [Fact]
     public void Unavailable_dependencies_log_an_error_and_count_no_day()
     {
