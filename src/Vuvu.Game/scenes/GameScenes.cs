@@ -15,6 +15,9 @@ public static class GameScenes
         [10] = Level10.Build,
     };
 
+    /// <summary>Numbers of the levels built as real stages, in order.</summary>
+    public static IReadOnlyList<int> StagedLevelNumbers => StagedLevels.Keys.Order().ToList();
+
     public static void RegisterAll()
     {
         SceneManager.Register(BootScene.Name, BootScene.Build);
