@@ -26,7 +26,10 @@ public sealed class GameRun : IDisposable
     }
 
     /// <summary>Resets the engine and boots the game, as a fresh launch does.</summary>
-    public GameRun Boot(string? ads = null, DateTimeOffset? clock = null, int? level = null, string? scene = null, int seed = 1)
+    /// <param name="testLevels">Every "Level_N" is the bare test level (the manager, the HUD, the rig and WIN and
+    /// LOSE buttons) instead of the real stage: for tests of the flow around levels.</param>
+    public GameRun Boot(string? ads = null, DateTimeOffset? clock = null, int? level = null, string? scene = null, int seed = 1,
+        bool testLevels = false)
     {
         GameLoop.ResetAll(seed);
         Prefs.ResetForTests();
@@ -37,6 +40,7 @@ public sealed class GameRun : IDisposable
         App.RecordOnly = true;
         TraceWiring.Attach();
         GameApp.Start(new LaunchOptions { Headless = true, DataDir = DataDir, Ads = ads, Level = level, Scene = scene }, DataDir);
+        if (testLevels) TestLevel.RegisterAll();
         return this;
     }
 

@@ -14,6 +14,8 @@ public enum ScriptActionKind
     TapObj,
     HoldObj,
     DragObj,
+    DownObj,
+    MoveBy,
     Button,
     Select,
     Toggle,
@@ -43,7 +45,7 @@ public sealed record ScriptAction
     /// <summary>First point (down, move, tap, drag start, hold).</summary>
     public Vector2 A { get; init; }
 
-    /// <summary>Second point (drag end, dragobj target).</summary>
+    /// <summary>Second point (drag end, dragobj target), or the offset of a moveby on the virtual screen.</summary>
     public Vector2 B { get; init; }
 
     public float Duration { get; init; }
@@ -58,7 +60,8 @@ public sealed record ScriptAction
 
     internal bool UsesPointer => Kind is ScriptActionKind.Down or ScriptActionKind.Move or ScriptActionKind.Up
         or ScriptActionKind.Tap or ScriptActionKind.Drag or ScriptActionKind.Hold or ScriptActionKind.TapObj
-        or ScriptActionKind.HoldObj or ScriptActionKind.DragObj or ScriptActionKind.Button or ScriptActionKind.Toggle;
+        or ScriptActionKind.HoldObj or ScriptActionKind.DragObj or ScriptActionKind.DownObj or ScriptActionKind.MoveBy
+        or ScriptActionKind.Button or ScriptActionKind.Toggle;
 
     public string Where => $"{File}:{Line}";
 }
@@ -220,6 +223,15 @@ public static class ScriptParser
             {
                 var (path, r) = PathAnd(3, "dragobj PATH X Y DURATION");
                 return Make(ScriptActionKind.DragObj) with { Target = path, B = P(r[0], r[1]), Duration = Dur(r[2]) };
+            }
+            case "downobj":
+                return Make(ScriptActionKind.DownObj) with { Target = PathAnd(0, "downobj PATH").Path };
+            case "moveby":
+            {
+                var a = Exactly(3, "moveby DX DY DURATION");
+                // Reference pixels, y down as in a screenshot; the virtual screen counts double with y up.
+                var offset = new Vector2(2f * F(a[0], "an x offset"), -2f * F(a[1], "a y offset"));
+                return Make(ScriptActionKind.MoveBy) with { B = offset, Duration = Dur(a[2]) };
             }
             case "button":
                 return Make(ScriptActionKind.Button) with { Target = PathAnd(0, "button PATH").Path };

@@ -92,6 +92,8 @@ public sealed class ScriptPlayer : IDisposable
     public void TapObj(string path) => Do($"tapobj {path}");
     public void HoldObj(string path, float duration) => Do(Inv($"holdobj {path} {duration}"));
     public void DragObj(string path, float x, float y, float duration) => Do(Inv($"dragobj {path} {x} {y} {duration}"));
+    public void DownObj(string path) => Do($"downobj {path}");
+    public void MoveBy(float dx, float dy, float duration) => Do(Inv($"moveby {dx} {dy} {duration}"));
     public void Button(string path) => Do($"button {path}");
     public void Toggle(string path) => Do($"toggle {path}");
     public void Select(string path, int index) => Do(Inv($"select {path} {index}"));
@@ -167,6 +169,8 @@ public sealed class ScriptPlayer : IDisposable
                 ScriptActionKind.TapObj => ObjectPoint(a) is { } p1 ? new Press(p1, p1, 0, tap: true) : null,
                 ScriptActionKind.HoldObj => ObjectPoint(a) is { } p2 ? new Press(p2, p2, a.Duration) : null,
                 ScriptActionKind.DragObj => ObjectPoint(a) is { } p3 ? new Press(p3, a.B, a.Duration) : null,
+                ScriptActionKind.DownObj => ObjectPoint(a) is { } p4 ? new Feed(true, p4) : null,
+                ScriptActionKind.MoveBy => new Slide(a.B, a.Duration),
                 ScriptActionKind.Button or ScriptActionKind.Toggle =>
                     Widget<IScreenRect>(a, "a UI widget") is { } w ? new Press(w.ScreenRect.Center, w.ScreenRect.Center, 0, tap: true) : null,
                 _ => null,
@@ -240,6 +244,25 @@ public sealed class ScriptPlayer : IDisposable
         {
             Pointer.Feed(down ?? Pointer.RawDown, at ?? Pointer.RawPosition);
             return true;
+        }
+    }
+
+    /// <summary>Moves the pointer by an offset from wherever it is over the duration, keeping the button as it is.</summary>
+    private sealed class Slide(Vector2 offset, float duration) : Gesture
+    {
+        private double start = double.NaN;
+        private Vector2 from;
+
+        public override bool Step(double now)
+        {
+            if (double.IsNaN(start))
+            {
+                start = now;
+                from = Pointer.RawPosition;
+            }
+            double k = duration <= 0 ? 1 : Math.Clamp((now - start + Eps) / duration, 0, 1);
+            Pointer.Feed(Pointer.RawDown, from + offset * (float)k);
+            return k >= 1;
         }
     }
 

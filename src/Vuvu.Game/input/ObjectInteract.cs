@@ -24,7 +24,7 @@ public class ObjectInteract : Behaviour
     public AudioSource? soundPickAndDrop;
     public SceneObject? pointJoint;
     public RigidBody? pointJointRigidbody;
-    public Transform pointObjectDraging;
+    public Transform? pointObjectDraging;
     protected Vector3 screenPoint;
     protected Vector3 offset;
     public Quaternion initRotate = Quaternion.Identity;

@@ -28,9 +28,25 @@ public class GUIManager : Behaviour
     public UiText? level;
     public UiText? levelContent;
 
+    private float meterSeen;
+    private bool meterFaultLogged;
+
     protected override void OnCreated()
     {
         if (!Singleton.Claim(ref Instance, this)) return;
+    }
+
+    /// <summary>A meter written while it is hidden shows the player nothing: that is a level's wiring fault.</summary>
+    protected override void OnAfterFrame()
+    {
+        if (sliderPower == null) return;
+        float value = sliderPower.Value;
+        if (value != meterSeen && !sliderPower.Owner.ActiveInHierarchy && !meterFaultLogged)
+        {
+            meterFaultLogged = true;
+            Log.Error($"{SceneManager.ActiveScene?.Name}: the HUD meter was written while hidden (now {value:F2}).");
+        }
+        meterSeen = value;
     }
 
     protected override void OnDestroyed()

@@ -6,7 +6,7 @@ namespace Vuvu.Game;
 /// A level's life timer: counts scaled seconds down, shows the time left on the HUD meter and loses
 /// the level when it runs out while objects are still in play. Disabling it freezes the time left.
 /// </summary>
-public class LevelCountDownTime : Behaviour
+public class LevelCountDownTime : Behaviour, IWritesHudMeter
 {
     public float timeLife;
 

@@ -9,11 +9,14 @@ public static class GameScenes
     public const int LevelCount = 39;
 
     /// <summary>Levels built as real stages; the others are still placeholders.</summary>
-    private static readonly Dictionary<int, Action> StagedLevels = new()
+    private static readonly Dictionary<int, LevelRecipe> StagedLevels = new[]
     {
-        [1] = Level1.Build,
-        [10] = Level10.Build,
-    };
+        Level1.Recipe,
+        Level10.Recipe,
+    }.ToDictionary(r => r.Number);
+
+    /// <summary>The recipe of a level built as a real stage, or null for a placeholder.</summary>
+    public static LevelRecipe? StagedRecipe(int level) => StagedLevels.GetValueOrDefault(level);
 
     /// <summary>Numbers of the levels built as real stages, in order.</summary>
     public static IReadOnlyList<int> StagedLevelNumbers => StagedLevels.Keys.Order().ToList();
@@ -33,12 +36,8 @@ public static class GameScenes
         for (int i = 1; i <= LevelCount; i++)
         {
             int level = i;
-            if (StagedLevels.TryGetValue(level, out var build))
-            {
-                SceneManager.Register("Level_" + level.ToString(CultureInfo.InvariantCulture), build);
-                continue;
-            }
-            SceneManager.Register("Level_" + level.ToString(CultureInfo.InvariantCulture), () => PlaceholderLevel.Build(level));
+            var recipe = StagedLevels.TryGetValue(level, out var staged) ? staged : PlaceholderLevel.Recipe(level);
+            SceneManager.Register(recipe.SceneName, recipe.Build);
         }
     }
 }

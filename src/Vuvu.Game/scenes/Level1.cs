@@ -24,42 +24,35 @@ internal static class Level1
     public static readonly Vector3 LookAt = new(0.8f, 0.75f, 1.2f);
     public const float Fov = 68f;
 
-    public static void Build()
+    public static readonly LevelRecipe Recipe = new()
     {
-        VuvuRoom.Build();
+        Number = 1,
+        Caption = Caption,
+        Hint = "Hold the burglar, lift him high, let go!",
+        Light = LevelLight.Room,
+        RigPosition = RigPosition,
+        LookAt = LookAt,
+        Fov = Fov,
+        Stage = Build,
+    };
+
+    private static void Build(LevelStage stage)
+    {
+        VuvuRoom.BuildRoom();
         LevelKit.Ground(new Vector3(0, 0, 0), new Vector2(30, 30));
         LevelKit.Solid("Back Wall Body", new Vector3(0, 2.5f, VuvuRoom.Half + 0.3f), new Vector3(20, 5, 0.5f));
         LevelKit.Solid("Side Wall Body", new Vector3(-VuvuRoom.Half - 0.3f, 2.5f, 0), new Vector3(0.5f, 5, 20));
 
-        var manager = LevelKit.Manager(Caption);
-
-        var eleven = Figures.Companion(IntroScene.StandSpot);
-        var elevenAnim = Figures.Animate(eleven, "Idle");
+        var eleven = stage.Companion(IntroScene.StandSpot, IntruderStart);
         var vuvu = Figures.Vuvu(HideSpot);
-        var toIntruder = IntruderStart - HideSpot;
-        vuvu.Transform.EulerAngles = new Vector3(0, MathF.Atan2(toIntruder.X, toIntruder.Z) * MathX.Rad2Deg, 0);
+        LevelKit.Face(vuvu.Transform, IntruderStart);
         Figures.Animate(vuvu, "Scare");
 
-        var intruder = LevelKit.Person<Human>(IntruderName, IntruderStart, LevelKit.Intruder(7, "#59606E"), IntroScene.StandSpot);
+        var intruder = stage.Person<Human>(IntruderName, IntruderStart, LevelKit.Intruder(7, "#59606E"), eleven.Transform.Position);
         intruder.speed = 0.5f;
         intruder.distanceToAttack = 1.2f;
         intruder.isChase = false;
         intruder.isFrezzeZ = true;
         intruder.pointZ = intruder.Transform.Position.Z;
-        manager.listObject.Add(intruder);
-        GrabMarker.Attach(intruder);
-        var look = eleven.Transform;
-        var d = IntruderStart - look.Position;
-        look.EulerAngles = new Vector3(0, MathF.Atan2(d.X, d.Z) * MathX.Rad2Deg, 0);
-        _ = elevenAnim;
-
-        var player = PlayerRig.Build(RigPosition, LookAt, Fov);
-        player.needAim = false;
-        player.timeToControl = 0.3f;
-        player.posToNextLevel = new Vector3(0, 0, 2);
-        player.eleven = eleven.Transform;
-        manager.player = player;
-
-        LevelKit.Hint("Hold the burglar, lift him high, let go!");
     }
 }

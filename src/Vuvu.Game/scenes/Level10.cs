@@ -27,28 +27,29 @@ internal static class Level10
     /// <summary>The street's sides, which flung people bounce off without harm.</summary>
     public const float SideX = 2.95f;
 
-    public static void Build()
+    public static readonly LevelRecipe Recipe = new()
     {
-        RenderSettings.SkyTop = Color.FromHex("#5EC8F2");
-        RenderSettings.SkyBottom = Color.FromHex("#D8F4FF");
-        RenderSettings.Ambient = new Color(0.6f, 0.6f, 0.64f);
-        SceneKit.Sun(new Vector3(48, -35, 0), 0.8f);
+        Number = 10,
+        Caption = Caption,
+        Hint = "Drop both before they reach you. Not on Vuvu!",
+        Light = LevelLight.Day,
+        RigPosition = RigPosition,
+        LookAt = LookAt,
+        Fov = Fov,
+        Stage = Build,
+    };
+
+    private static void Build(LevelStage stage)
+    {
         Street();
+        stage.Companion(CompanionSpot, SecondStart);
 
-        var manager = LevelKit.Manager(Caption);
-
-        var eleven = Figures.Companion(CompanionSpot);
-        Figures.Animate(eleven, "Idle");
-        Face(eleven.Transform, SecondStart);
-
-        var vuvuFigure = HumanoidRig.Build(VuvuName, VuvuSpot, CharacterLook.Vuvu());
-        Face(vuvuFigure.Transform, FirstStart);
-        var vuvu = Human.Setup<Vuvu>(vuvuFigure);
+        var vuvu = stage.Bystander<Vuvu>(VuvuName, VuvuSpot, CharacterLook.Vuvu(), FirstStart);
         vuvu.mAnimator!.Play("Scare");
 
-        var first = LevelKit.Person<Human>(FirstName, FirstStart, LevelKit.Intruder(21, "#8E3B46"), CompanionSpot);
+        var first = stage.Person<Human>(FirstName, FirstStart, LevelKit.Intruder(21, "#8E3B46"), CompanionSpot);
         first.speed = 0.6f;
-        var second = LevelKit.Person<Human>(SecondName, SecondStart, LevelKit.Intruder(34, "#3B5E8E"), CompanionSpot);
+        var second = stage.Person<Human>(SecondName, SecondStart, LevelKit.Intruder(34, "#3B5E8E"), CompanionSpot);
         second.speed = 0.8f;
         second.weapon = Bat(second.Owner.GetComponent<Humanoid>()!);
         foreach (var h in new[] { first, second })
@@ -57,24 +58,7 @@ internal static class Level10
             h.isFrezzeZ = true;
             h.pointZ = h.Transform.Position.Z;
             h.vuvuAnimator = vuvu.mAnimator;
-            manager.listObject.Add(h);
-            GrabMarker.Attach(h);
         }
-
-        var player = PlayerRig.Build(RigPosition, LookAt, Fov);
-        player.needAim = false;
-        player.timeToControl = 0.3f;
-        player.posToNextLevel = new Vector3(0, 0, 2);
-        player.eleven = eleven.Transform;
-        manager.player = player;
-
-        LevelKit.Hint("Drop both before they reach you. Not on Vuvu!");
-    }
-
-    private static void Face(Transform t, Vector3 point)
-    {
-        var d = point - t.Position;
-        t.EulerAngles = new Vector3(0, MathF.Atan2(d.X, d.Z) * MathX.Rad2Deg, 0);
     }
 
     /// <summary>A baseball bat in the right hand, hanging down along the arm.</summary>

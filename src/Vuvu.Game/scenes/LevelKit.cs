@@ -7,16 +7,6 @@ namespace Vuvu.Game;
 /// <summary>Pieces every staged level shares: the manager, the hub, the HUD, solid ground and walls, people.</summary>
 internal static class LevelKit
 {
-    /// <summary>The level manager with its caption, the control hub and the HUD.</summary>
-    public static LevelManager Manager(string caption)
-    {
-        new SceneObject("ControllManager").AddComponent<ControllManager>();
-        var manager = new SceneObject("LevelManager").AddComponent<LevelManager>();
-        manager.levelContent = caption;
-        LevelHud.Build();
-        return manager;
-    }
-
     /// <summary>An invisible solid floor slab, top at y 0, on the floor layer.</summary>
     public static SceneObject Ground(Vector3 center, Vector2 size)
     {
@@ -40,9 +30,15 @@ internal static class LevelKit
     public static T Person<T>(string name, Vector3 position, CharacterLook look, Vector3 facing) where T : Human, new()
     {
         var humanoid = HumanoidRig.Build(name, position, look);
-        var d = facing - position;
-        humanoid.Transform.EulerAngles = new Vector3(0, MathF.Atan2(d.X, d.Z) * MathX.Rad2Deg, 0);
+        Face(humanoid.Transform, facing);
         return Human.Setup<T>(humanoid);
+    }
+
+    /// <summary>Turns a standing figure about the vertical to face a point.</summary>
+    public static void Face(Transform t, Vector3 point)
+    {
+        var d = point - t.Position;
+        t.EulerAngles = new Vector3(0, MathF.Atan2(d.X, d.Z) * MathX.Rad2Deg, 0);
     }
 
     /// <summary>An intruder's look: dark clothes, a beanie and a stubble.</summary>

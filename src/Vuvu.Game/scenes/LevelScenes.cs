@@ -8,29 +8,26 @@ namespace Vuvu.Game;
 /// <summary>Level scenes not yet built as real stages: a room, Vuvu, and buttons that win, lose or leave.</summary>
 internal static class PlaceholderLevel
 {
-    public static void Build(int level)
+    public static LevelRecipe Recipe(int level) => new()
     {
-        RenderSettings.SkyTop = Color.FromHex("#5EC8F2");
-        RenderSettings.SkyBottom = Color.FromHex("#D8F4FF");
-        RenderSettings.Ambient = new Color(0.6f, 0.6f, 0.64f);
-        SceneKit.Sun(new Vector3(50, -30, 0), 0.75f);
-        Garden();
-        SceneKit.MainCamera(new Vector3(0, 2.4f, -5.5f), new Vector3(0, 0.9f, 0.5f), 55f);
-        Figures.Animate(Figures.Vuvu(new Vector3(0, 0, 0.5f)), "Idle").Transform.EulerAngles = new Vector3(0, 180, 0);
-
-        var managerObject = new SceneObject("LevelManager");
-        var manager = managerObject.AddComponent<LevelManager>();
-        manager.levelContent = "Level " + level.ToString(CultureInfo.InvariantCulture);
-        new SceneObject("ControllManager").AddComponent<ControllManager>();
-
-        LevelHud.Build();
-        var canvas = Ui.Canvas("LevelCanvas");
-        var root = canvas.Transform;
-        UiKit.CandyButton(root, "WinButton", "WIN", UiStyle.Green, () => LevelManager.Instance?.LevelWin(),
-            new Vector2(0.5f, 0), new Vector2(-235, UiKit.SafeBottom + 70), new Vector2(430, 170), Icons.Star, 64);
-        UiKit.CandyButton(root, "LoseButton", "LOSE", UiStyle.Pink, () => LevelManager.Instance?.LevelLose(3),
-            new Vector2(0.5f, 0), new Vector2(235, UiKit.SafeBottom + 70), new Vector2(430, 170), Icons.Close, 64);
-    }
+        Number = level,
+        Caption = "Level " + level.ToString(CultureInfo.InvariantCulture),
+        RigPosition = new Vector3(0, 2.4f, -5.5f),
+        LookAt = new Vector3(0, 0.9f, 0.5f),
+        Fov = 55f,
+        PosToNextLevel = new Vector3(0, 0, 2),
+        Stage = _ =>
+        {
+            Garden();
+            Figures.Animate(Figures.Vuvu(new Vector3(0, 0, 0.5f)), "Idle").Transform.EulerAngles = new Vector3(0, 180, 0);
+            var canvas = Ui.Canvas("LevelCanvas");
+            var root = canvas.Transform;
+            UiKit.CandyButton(root, "WinButton", "WIN", UiStyle.Green, () => LevelManager.Instance?.LevelWin(),
+                new Vector2(0.5f, 0), new Vector2(-235, UiKit.SafeBottom + 70), new Vector2(430, 170), Icons.Star, 64);
+            UiKit.CandyButton(root, "LoseButton", "LOSE", UiStyle.Pink, () => LevelManager.Instance?.LevelLose(3),
+                new Vector2(0.5f, 0), new Vector2(235, UiKit.SafeBottom + 70), new Vector2(430, 170), Icons.Close, 64);
+        },
+    };
 
     /// <summary>A lawn with a picket fence, round trees and bushes.</summary>
     private static void Garden()

@@ -29,11 +29,13 @@ internal static class VuvuRoom
     /// <summary>Builds the room with lights and the scene look; returns the furniture's parent.</summary>
     public static Transform Build()
     {
-        RenderSettings.Ambient = new Color(0.62f, 0.56f, 0.56f);
-        RenderSettings.SkyTop = Color.FromHex("#FFD9B0");
-        RenderSettings.SkyBottom = Color.FromHex("#FFEFD9");
-        SceneKit.Sun(new Vector3(42, -30, 0), 0.72f);
+        LevelRecipe.ApplyLight(LevelLight.Room);
+        return BuildRoom();
+    }
 
+    /// <summary>The room and its furniture without the light (a level brings its own); returns the furniture's parent.</summary>
+    public static Transform BuildRoom()
+    {
         var room = new SceneObject("Room").Transform;
         FloorPlanks(room);
         Walls(room);

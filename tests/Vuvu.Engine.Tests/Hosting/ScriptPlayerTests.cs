@@ -135,6 +135,30 @@ public class ScriptPlayerTests : EngineTest
     }
 
     [Fact]
+    public void Downobj_presses_on_the_object_and_moveby_slides_the_held_finger_without_lifting_it()
+    {
+        Camera cam = null!;
+        LoadScene("Level", () =>
+        {
+            cam = new SceneObject("Camera").AddComponent<Camera>();
+            new SceneObject("Box").Transform.Position = new Vector3(0, 0, 10);
+        });
+        var box = cam.WorldToScreenPoint(new Vector3(0, 0, 10));
+        var start = new Vector2(box.X, box.Y);
+        using var p = new ScriptPlayer(ScriptParser.Parse("0 downobj Box\n+0.5 moveby 50 -25 0.5\n+1 up\n"));
+        Play(p, 150);
+
+        int down = frames.FindIndex(f => f.Down);
+        Assert.Equal(start, frames[down].At);
+        int moved = frames.FindIndex(f => f.At != start);
+        Assert.InRange(moved - down, 29, 31);                  // held still for half a second
+        int end = frames.FindIndex(f => f.At == start + new Vector2(100, 50));
+        Assert.InRange(end - moved, 28, 31);                   // slid over half a second: right 50, up 25 reference pixels
+        Assert.All(frames.GetRange(down, end - down + 1), f => Assert.True(f.Down));
+        Assert.True(frames.FindIndex(f => f.WentUp) > end + 25); // lifted only by the up
+    }
+
+    [Fact]
     public void Widget_keyboard_and_application_actions_reach_their_targets()
     {
         TestButton list = null!;

@@ -9,7 +9,7 @@ public class BootFlowTests
     [Fact]
     public void A_first_run_opens_the_intro_after_the_boot_steps_and_level_1_seven_seconds_later()
     {
-        using var run = new GameRun().Boot();
+        using var run = new GameRun().Boot(testLevels: true);
         float intro = run.WaitScene("Level_1_Pre");
         Assert.InRange(intro, 0.38f, 0.5f);
         float level1 = run.WaitScene("Level_1");
@@ -19,7 +19,7 @@ public class BootFlowTests
     [Fact]
     public void Ads_start_before_analytics_and_both_before_progress_is_loaded()
     {
-        using var run = new GameRun().Boot();
+        using var run = new GameRun().Boot(testLevels: true);
         run.WaitScene("Level_1_Pre");
         float ads = run.FirstTime("service", "name", "ads");
         float analytics = run.FirstTime("service", "name", "analytics");
@@ -32,7 +32,7 @@ public class BootFlowTests
     {
         using var first = new GameRun();
         SeedPrefs(first.DataDir, ("Level", 5), ("Money", 40));
-        first.Boot();
+        first.Boot(testLevels: true);
         first.WaitScene("MainMenu");
         Assert.Equal(5, GameManager.Instance.currentLevel);
         Assert.Equal(40, GameManager.Instance.currentMoney);
@@ -43,7 +43,7 @@ public class BootFlowTests
     {
         using var run = new GameRun();
         SeedPrefs(run.DataDir, ("Level", 7));
-        run.Boot();
+        run.Boot(testLevels: true);
         run.WaitScene("MainMenu");
         run.Click("PlayButton");
         run.WaitScene("Level_7");
@@ -63,7 +63,7 @@ public class BootFlowTests
     {
         using var run = new GameRun();
         SeedPrefs(run.DataDir, ("Level", 3));
-        run.Boot();
+        run.Boot(testLevels: true);
         run.WaitScene("MainMenu");
         run.Click("PlayButton");
         run.WaitScene("Level_3");
@@ -84,7 +84,7 @@ public class BootFlowTests
     {
         using var run = new GameRun();
         SeedPrefs(run.DataDir, ("Level", 2));
-        run.Boot();
+        run.Boot(testLevels: true);
         run.WaitScene("MainMenu");
         run.Select("DropDownLevel", 5);
         run.WaitScene("Level_5");
@@ -99,7 +99,7 @@ public class BootFlowTests
     {
         using var run = new GameRun();
         SeedPrefs(run.DataDir, ("Level", 9));
-        run.Boot();
+        run.Boot(testLevels: true);
         run.WaitScene("MainMenu");
         run.Select("DropDownLevel", 1);
         run.WaitScene("Level_1_Pre");
@@ -120,7 +120,7 @@ public class BootFlowTests
             _ => Array.Empty<byte>(),
         };
         File.WriteAllBytes(path, bytes);
-        run.Boot();
+        run.Boot(testLevels: true);
         run.WaitScene("Level_1_Pre");
         var aside = Directory.GetFiles(run.DataDir, "prefs.json.corrupt-*");
         Assert.Single(aside);
@@ -130,7 +130,7 @@ public class BootFlowTests
     [Fact]
     public void The_level_option_opens_that_level_without_saving_it()
     {
-        using var run = new GameRun().Boot(level: 12);
+        using var run = new GameRun().Boot(level: 12, testLevels: true);
         run.WaitScene("Level_12");
         Assert.Equal(12, GameManager.Instance.currentLevel);
         Assert.False(run.PrefsFile().RootElement.TryGetProperty("Level", out _));
@@ -142,7 +142,7 @@ public class BootFlowTests
     [Fact]
     public void A_failing_boot_step_is_logged_and_the_boot_still_ends_in_a_scene()
     {
-        using var run = new GameRun().Boot();
+        using var run = new GameRun().Boot(testLevels: true);
         Prefs.ResetForTests(); // the progress step now finds no store and throws
         run.WaitScene("Level_1_Pre");
         Assert.Contains(run.Errors, e => e.Contains("boot step progress"));

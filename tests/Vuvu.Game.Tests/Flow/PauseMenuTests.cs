@@ -101,7 +101,7 @@ public class PauseMenuTests
     [Fact]
     public void The_menu_button_unpauses_and_opens_the_main_menu_at_normal_speed()
     {
-        using var run = new GameRun().Boot(level: 3);
+        using var run = new GameRun().Boot(level: 3, testLevels: true);
         run.WaitScene("Level_3");
         GameTime.Scale = 0.3f;
         Press(run, "P");

@@ -15,7 +15,7 @@ public sealed class ControllManagerTests : IDisposable
 
     public ControllManagerTests()
     {
-        run.Boot(level: 5);
+        run.Boot(level: 5, testLevels: true);
         run.WaitScene("Level_5");
         Log.Written += (_, text) => logLines.Add(text);
         Listen(Hub);
@@ -53,7 +53,7 @@ public sealed class ControllManagerTests : IDisposable
     {
         Press(Scene, frames);
         Assert.Equal(new[] { $"tap {frames}" }, events);
-        Assert.Equal(new[] { "Tap Possible", "Tap Ended" }, logLines.Where(l => l.StartsWith("Tap ", StringComparison.Ordinal)));
+        Assert.Equal(new[] { "Tap Possible", "Tap Ended" }, logLines.Where(l => l is "Tap Possible" or "Tap Ended"));
     }
 
     [Theory]

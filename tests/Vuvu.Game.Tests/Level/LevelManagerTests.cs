@@ -17,7 +17,7 @@ public class LevelManagerTests
         var store = new PrefsStore(run.DataDir);
         store.SetInt("Level", level);
         store.Save();
-        run.Boot(level: level);
+        run.Boot(level: level, testLevels: true);
         run.WaitScene("Level_" + level);
         return run;
     }

@@ -7,14 +7,20 @@ namespace Vuvu.Game.Tests;
 /// <summary>Boots the game straight into a level with saved coins, and reads ad requests from the trace.</summary>
 internal static class LevelRuns
 {
-    public static GameRun At(int level, int money = 0, string ads = "fill=0")
+    /// <summary>The test level under the number of <paramref name="level"/>: for the flow around levels.</summary>
+    public static GameRun At(int level, int money = 0, string ads = "fill=0") => Open(level, money, ads, testLevels: true);
+
+    /// <summary>The real stage of the level.</summary>
+    public static GameRun Real(int level, int money = 0, string ads = "fill=0") => Open(level, money, ads, testLevels: false);
+
+    private static GameRun Open(int level, int money, string ads, bool testLevels)
     {
         var run = new GameRun();
         var store = new PrefsStore(run.DataDir);
         store.SetInt("Money", money);
         store.SetInt("Level", level);
         store.Save();
-        run.Boot(ads: ads, level: level);
+        run.Boot(ads: ads, level: level, testLevels: testLevels);
         run.WaitScene("Level_" + level);
         return run;
     }

@@ -12,6 +12,7 @@ public class LifeTimerTests
         var timer = new SceneObject("LevelCountDownTime").AddComponent<LevelCountDownTime>();
         timer.timeLife = timeLife;
         LevelManager.Instance!.levelCountDownTime = timer;
+        GUIManager.Instance!.sliderPower.Owner.SetActive(true); // as a level with a timer shows it
         if (withObject) LevelManager.Instance.listObject.Add(new SceneObject("Piece").AddComponent<Piece>());
         return (run, timer);
     }

@@ -12,7 +12,7 @@ public class Level10Tests
     [Fact]
     public void Dropping_both_attackers_wins_and_the_bat_goes_with_the_hidden_body()
     {
-        using var run = LevelRuns.At(10);
+        using var run = LevelRuns.Real(10);
         var batter = Person(Level10.SecondName);
         var other = Person(Level10.FirstName);
         var vuvu = Person(Level10.VuvuName);
@@ -36,7 +36,7 @@ public class Level10Tests
     [Fact]
     public void Idle_the_bat_attacker_reaches_the_companion_first_and_the_level_is_lost()
     {
-        using var run = LevelRuns.At(10);
+        using var run = LevelRuns.Real(10);
         var batter = Person(Level10.SecondName);
         var other = Person(Level10.FirstName);
         run.Until(() => batter.IsAttack || other.IsAttack, 20f);
@@ -52,7 +52,7 @@ public class Level10Tests
     [Fact]
     public void An_attacker_carried_into_Vuvu_knocks_him_out_and_loses_the_level()
     {
-        using var run = LevelRuns.At(10);
+        using var run = LevelRuns.Real(10);
         var batter = Person(Level10.SecondName);
         var vuvu = (global::Vuvu.Game.Vuvu)Person(Level10.VuvuName);
         // Vuvu steps into the batter's plane (people are carried at their own depth), a little to his left.

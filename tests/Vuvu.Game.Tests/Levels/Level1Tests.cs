@@ -12,7 +12,7 @@ public class Level1Tests
     [Fact]
     public void Lifting_the_burglar_high_and_letting_go_kills_him_on_landing_and_wins_three_seconds_later()
     {
-        using var run = LevelRuns.At(1, money: 50);
+        using var run = LevelRuns.Real(1, money: 50);
         run.Seconds(1f);
         var intruder = Intruder();
         var ragdoll = intruder.ragdoll;
@@ -46,7 +46,7 @@ public class Level1Tests
     [InlineData(100f, 3f, false)] // past the edge of the floor
     public void The_height_test_dooms_a_person_more_than_half_a_unit_above_the_floor(float x, float y, bool dies)
     {
-        using var run = LevelRuns.At(1);
+        using var run = LevelRuns.Real(1);
         var intruder = Intruder();
         intruder.Transform.Position = new Vector3(x, y, 1f);
         Assert.Equal(dies, intruder.HeightCanDie());
@@ -55,7 +55,7 @@ public class Level1Tests
     [Fact]
     public void A_burglar_set_down_gently_gets_up_where_he_stands_and_walks_on()
     {
-        using var run = LevelRuns.At(1);
+        using var run = LevelRuns.Real(1);
         var intruder = Intruder();
         var at = run.Lift(intruder, 20f, holdFrames: 40);
         run.Touch(false, at);
@@ -75,7 +75,7 @@ public class Level1Tests
     [Fact]
     public void An_idle_player_loses_level_1_within_25_seconds_after_a_single_attack()
     {
-        using var run = LevelRuns.At(1);
+        using var run = LevelRuns.Real(1);
         float opened = run.Now;
         var intruder = Intruder();
         run.Until(() => intruder.IsAttack, 25f);

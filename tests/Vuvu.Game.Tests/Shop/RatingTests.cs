@@ -16,7 +16,7 @@ public class RatingTests
         store.Save();
         if (win)
         {
-            run.Boot(ads: "fill=0", level: level);
+            run.Boot(ads: "fill=0", level: level, testLevels: true);
             run.WaitScene("Level_" + level);
             LevelManager.Instance!.LevelWin();
             run.WaitScene("Win");

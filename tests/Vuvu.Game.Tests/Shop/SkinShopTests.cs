@@ -204,7 +204,7 @@ public class SkinShopTests
         store.SetInt("Level", 3);
         store.SetInt("Skin", 11);
         store.Save();
-        run.Boot(ads: "fill=0", level: 3);
+        run.Boot(ads: "fill=0", level: 3, testLevels: true);
         run.WaitScene("Level_3");
         Assert.Equal("Pet_Puppy", Worn());
     }
