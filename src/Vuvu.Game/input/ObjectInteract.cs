@@ -101,6 +101,9 @@ public class ObjectInteract : Behaviour
 
     public virtual void OnSwipe(Vector2 _dir) { }
 
+    /// <summary>A bullet that enters this object is stopped here; anything else is ignored.</summary>
+    protected override void OnTriggerEntered(Collider other) => other.Owner.GetComponent<Bullet>()?.Impact();
+
     /// <summary>Frees the drag point so its joint pulls the object, and drags it from here.</summary>
     public void ActiveJoint()
     {

@@ -129,6 +129,21 @@ public class LevelWiringTests
         Assert.Contains(LevelWiring.Check(), f => f.Contains("'Low Crate'") && f.Contains("banner strip"));
     }
 
+    [Fact]
+    public void Vuvus_survival_countdown_writes_the_meter_but_need_not_be_the_managers_timer()
+    {
+        using var run = Fixture(_ => Figures.Vuvu(new Vector3(0, 0, 1)).AddComponent<VuvuBeHit>().timeLife = 12);
+        Assert.Equal([], LevelWiring.Check());
+        Assert.True(GUIManager.Instance!.sliderPower.Owner.ActiveSelf);
+    }
+
+    [Fact]
+    public void Vuvus_countdown_beside_a_life_timer_is_a_second_writer_of_the_meter()
+    {
+        using var run = Fixture(_ => Figures.Vuvu(new Vector3(0, 0, 1)).AddComponent<VuvuBeHit>().timeLife = 12, timeLife: 10);
+        Assert.Contains(LevelWiring.Check(), f => f.Contains("2 writers") && f.Contains("'Vuvu' (VuvuBeHit)"));
+    }
+
     private sealed class MeterWriter : Behaviour, IWritesHudMeter
     {
     }
