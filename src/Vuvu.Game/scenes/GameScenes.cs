@@ -15,6 +15,7 @@ public static class GameScenes
         Level10.Recipe,
         Level13.Recipe,
         Level15.Recipe,
+        Level18.Recipe,
     }.ToDictionary(r => r.Number);
 
     /// <summary>The recipe of a level built as a real stage, or null for a placeholder.</summary>
