@@ -62,9 +62,8 @@ public abstract class Adversary : Human
             Owner.SetActive(false);
             if (level == null) return;
             level.DeleteObject(this);
-            if (level.listObject.Count > 0 || (CheersVuvu && level.isEndGame)) return;
-            if (CheersVuvu) vuvuAnimator?.SetTrigger("GetUp");
-            level.player?.MoveToNextLevel(3);
+            if (!CheersVuvu) LastGoneWins(level);
+            else if (!level.isEndGame) CheerIfLast(level);
             return;
         }
         // Landed after a gentle put-down, or bumped into something: back on its feet where it is.

@@ -150,23 +150,33 @@ public class Human : ObjectInteract
             var level = Level;
             if (level == null || level.isEndGame) return;
             level.DeleteObject(this);
-            if (level.listObject.Count == 0)
-            {
-                vuvuAnimator?.SetTrigger("GetUp");
-                level.player?.MoveToNextLevel(3);
-            }
+            CheerIfLast(level);
             if (OwnCollider is { } c) c.Enabled = false;
             return;
         }
         if (!canDie)
         {
-            mRigidbody.UseGravity = true;
-            SwitchBackFromRagdoll();
-            weapon?.SetActive(true);
-            mRigidbody.Constraints = RigidBodyConstraints.FreezeRotationX | RigidBodyConstraints.FreezeRotationZ;
+            StandBackUp();
             return;
         }
         if (Transform.Position.Y <= GROUND_HEIGHT) KnockOut();
+    }
+
+    /// <summary>Set down gently: back on its feet where it is, upright, with its weapon.</summary>
+    protected void StandBackUp()
+    {
+        mRigidbody.UseGravity = true;
+        SwitchBackFromRagdoll();
+        weapon?.SetActive(true);
+        mRigidbody.Constraints = RigidBodyConstraints.FreezeRotationX | RigidBodyConstraints.FreezeRotationZ;
+    }
+
+    /// <summary>When nobody is left in the list: Vuvu is told to get up and the player walks on to the win.</summary>
+    protected void CheerIfLast(LevelManager level)
+    {
+        if (level.listObject.Count > 0) return;
+        vuvuAnimator?.SetTrigger("GetUp");
+        level.player?.MoveToNextLevel(3);
     }
 
     /// <summary>Knocked out for good: collider off, stars, hidden; the last one gone wins the level.</summary>
@@ -178,6 +188,12 @@ public class Human : ObjectInteract
         var level = Level;
         if (level == null || level.isEndGame) return;
         level.DeleteObject(this);
+        LastGoneWins(level);
+    }
+
+    /// <summary>When nobody is left in the list, the player walks on to the win.</summary>
+    protected static void LastGoneWins(LevelManager level)
+    {
         if (level.listObject.Count == 0) level.player?.MoveToNextLevel(3);
     }
 

@@ -30,22 +30,19 @@ public class KidAttacker : Adversary
         var level = Level;
         if (isStun)
         {
+            // No end-of-game test here: a kid knocked out in the hand leaves the list even after the end.
             Owner.SetActive(false);
-            level?.DeleteObject(this);
-            if (level != null && level.listObject.Count == 0)
+            if (level != null)
             {
-                vuvuAnimator?.SetTrigger("GetUp");
-                level.player?.MoveToNextLevel(3);
+                level.DeleteObject(this);
+                CheerIfLast(level);
             }
             if (OwnCollider is { } c) c.Enabled = false;
             return;
         }
         if (!canDie)
         {
-            mRigidbody.UseGravity = true;
-            SwitchBackFromRagdoll();
-            weapon?.SetActive(true);
-            mRigidbody.Constraints = RigidBodyConstraints.FreezeRotationX | RigidBodyConstraints.FreezeRotationZ;
+            StandBackUp();
             return;
         }
         if (Transform.Position.Y > GROUND_HEIGHT) return;
@@ -54,11 +51,7 @@ public class KidAttacker : Adversary
         Owner.SetActive(false);
         if (level == null) return;
         level.DeleteObject(this);
-        if (level.listObject.Count == 0 && !level.isEndGame)
-        {
-            vuvuAnimator?.SetTrigger("GetUp");
-            level.player?.MoveToNextLevel(3);
-        }
+        if (!level.isEndGame) CheerIfLast(level);
     }
 
     /// <summary>Nothing: a bullet flies on through a kid.</summary>

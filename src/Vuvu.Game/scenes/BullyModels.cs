@@ -69,24 +69,13 @@ internal static class BullyModels
     /// </summary>
     public static SceneObject Pow(Humanoid kid)
     {
-        var pow = new SceneObject("Pow", kid.Body);
+        var pop = PopEffect.Burst("Pow", kid.Body, 8, 0.16f, PrimitiveMesh.Cone, new Vector3(0.12f, 0.2f, 0.04f), Color.FromHex("#FFD93D"),
+            new Vector3(0.2f, 0.2f, 0.05f), Color.FromHex("#FF4D5E"));
+        pop.stay = 0f;
+        var pow = pop.Owner;
         pow.Transform.LocalPosition = new Vector3(0, 0.72f, 0.42f);
-        for (int i = 0; i < 8; i++)
-        {
-            float a = i * MathF.Tau / 8;
-            var ray = SceneKit.Shape("Burst", PrimitiveMesh.Cone, new Vector3(MathF.Cos(a), MathF.Sin(a), 0) * 0.16f, new Vector3(0.12f, 0.2f, 0.04f),
-                Color.FromHex("#FFD93D"), pow.Transform);
-            ray.Owner.Transform.LocalEulerAngles = new Vector3(0, 0, a * MathX.Rad2Deg - 90);
-            ray.Material.Unlit = true;
-            ray.CastShadow = false;
-        }
-        var heart = SceneKit.Shape("Burst Core", PrimitiveMesh.Sphere, Vector3.Zero, new Vector3(0.2f, 0.2f, 0.05f), Color.FromHex("#FF4D5E"), pow.Transform);
-        heart.Material.Unlit = true;
-        heart.CastShadow = false;
-        pow.AddComponent<PopEffect>().stay = 0f;
         pow.AddComponent<FaceCamera>();
         pow.AddComponent<PlayWhileActive>().source = SceneKit.Sound(pow, "Punch");
-        pow.SetActive(false);
         return pow;
     }
 

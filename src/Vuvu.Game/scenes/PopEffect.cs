@@ -19,4 +19,27 @@ public class PopEffect : Behaviour
     }
 
     private void Hide() => Owner.SetActive(false);
+
+    /// <summary>
+    /// A hidden burst under the parent: rays of a mesh round a core in the parent's x-y plane, unlit, casting no
+    /// shadow, that pops each time it shows.
+    /// </summary>
+    public static PopEffect Burst(string name, Transform parent, int rays, float radius, PrimitiveMesh rayMesh, Vector3 raySize, Color rayColor,
+        Vector3 coreSize, Color coreColor)
+    {
+        var burst = new SceneObject(name, parent);
+        for (int i = 0; i < rays; i++)
+        {
+            float a = i * MathF.Tau / rays;
+            var ray = SceneKit.Shape("Ray", rayMesh, new Vector3(MathF.Cos(a), MathF.Sin(a), 0) * radius, raySize, rayColor, burst.Transform);
+            ray.Owner.Transform.LocalEulerAngles = new Vector3(0, 0, a * MathX.Rad2Deg - 90);
+            ray.Material.Unlit = true;
+            ray.CastShadow = false;
+        }
+        var core = SceneKit.Shape("Core", PrimitiveMesh.Sphere, Vector3.Zero, coreSize, coreColor, burst.Transform);
+        core.Material.Unlit = true;
+        core.CastShadow = false;
+        burst.SetActive(false);
+        return burst.AddComponent<PopEffect>();
+    }
 }

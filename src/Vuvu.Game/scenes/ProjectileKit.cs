@@ -57,31 +57,16 @@ internal static class ProjectileKit
         bullet.angleY = angleY;
         bullet.mRigidbody = body;
         bullet.impactEffect = Spark(o.Transform);
-        bullet.impactSound = SceneKit.Sound(o, "Ricochet");
         o.SetActive(active);
         return bullet;
     }
 
-    /// <summary>A star of little yellow sparks, hidden, that pops when shown.</summary>
+    /// <summary>A star of little yellow sparks with its clang, hidden, that pops when shown.</summary>
     public static SceneObject Spark(Transform parent)
     {
-        var spark = new SceneObject("Impact Spark", parent);
-        for (int i = 0; i < 6; i++)
-        {
-            float a = i * MathF.Tau / 6;
-            var ray = SceneKit.Shape("Ray", PrimitiveMesh.Capsule, new Vector3(MathF.Cos(a), MathF.Sin(a), 0) * 0.12f, new Vector3(0.04f, 0.16f, 0.04f),
-                Color.FromHex("#FFD93D"), spark.Transform);
-            ray.Owner.Transform.LocalEulerAngles = new Vector3(0, 0, a * MathX.Rad2Deg - 90);
-            ray.Material.Unlit = true;
-            ray.CastShadow = false;
-        }
-        var core = SceneKit.Shape("Flash", PrimitiveMesh.Sphere, Vector3.Zero, new Vector3(0.12f), Color.White, spark.Transform);
-        core.Material.Unlit = true;
-        core.CastShadow = false;
-        spark.AddComponent<PopEffect>();
-        SceneKit.Sound(spark, "Clang");
-        spark.AddComponent<PlayWhileActive>().source = spark.GetComponent<AudioSource>()!;
-        spark.SetActive(false);
+        var spark = PopEffect.Burst("Impact Spark", parent, 6, 0.12f, PrimitiveMesh.Capsule, new Vector3(0.04f, 0.16f, 0.04f), Color.FromHex("#FFD93D"),
+            new Vector3(0.12f), Color.White).Owner;
+        spark.AddComponent<PlayWhileActive>().source = SceneKit.Sound(spark, "Clang");
         return spark;
     }
 
