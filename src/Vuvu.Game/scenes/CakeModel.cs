@@ -85,8 +85,12 @@ internal static class CakeModel
         }
 
         // Colour and depth of the crack (it sinks into the icing as it mends), the candles, the crumbs thrown out.
+        (Color, float, bool, float)? shown = null;
         void Look(Color crackColor, float sink, bool lit, float crumbOut)
         {
+            // Most frames show the same as the last; moving nothing is cheaper.
+            if (shown == (crackColor, sink, lit, crumbOut)) return;
+            shown = (crackColor, sink, lit, crumbOut);
             foreach (var (r, at) in crackParts)
             {
                 r.Material.Color = crackColor;
@@ -143,17 +147,8 @@ internal static class CakeModel
         p.Rotate(Base, 0, 0, 1.5f * k);
     }
 
-    private static Transform Bone(string name, Transform parent, Vector3 at)
-    {
-        var o = new SceneObject(name, parent);
-        o.Transform.LocalPosition = at;
-        return o.Transform;
-    }
+    private static Transform Bone(string name, Transform parent, Vector3 at) => ModelKit.Joint(name, parent, at);
 
-    private static MeshRenderer Part(Transform parent, string name, PrimitiveMesh mesh, Vector3 at, Vector3 size, Color color)
-    {
-        var r = SceneKit.Shape(name, mesh, at, size, color, parent);
-        r.Material.Gloss = 0.2f;
-        return r;
-    }
+    private static MeshRenderer Part(Transform parent, string name, PrimitiveMesh mesh, Vector3 at, Vector3 size, Color color) =>
+        ModelKit.Part(parent, name, mesh, at, size, color, 0.2f);
 }

@@ -96,7 +96,7 @@ internal static class DogModel
             glint.Material.Emission = Color.FromHex("#808080");
             glint.CastShadow = false;
             Part(head, "Brow", PrimitiveMesh.Cube, new Vector3(side * 0.08f, 0.1f, 0.13f), new Vector3(0.07f, 0.016f, 0.02f), EarFur)
-                .Owner.Transform.LocalEulerAngles = new Vector3(0, 0, side * -16);
+                .Owner.Transform.LocalEulerAngles = new Vector3(0, 0, side * 12);
         }
     }
 
@@ -117,19 +117,10 @@ internal static class DogModel
             Part(leg, "Splint", PrimitiveMesh.Cube, new Vector3(side * 0.075f, -0.17f, 0), new Vector3(0.02f, 0.24f, 0.05f), Color.FromHex("#D9A66B"));
     }
 
-    private static Transform Bone(string name, Transform parent, Vector3 at)
-    {
-        var o = new SceneObject(name, parent);
-        o.Transform.LocalPosition = at;
-        return o.Transform;
-    }
+    private static Transform Bone(string name, Transform parent, Vector3 at) => ModelKit.Joint(name, parent, at);
 
-    private static MeshRenderer Part(Transform parent, string name, PrimitiveMesh mesh, Vector3 at, Vector3 size, Color color)
-    {
-        var r = SceneKit.Shape(name, mesh, at, size, color, parent);
-        r.Material.Gloss = 0.1f;
-        return r;
-    }
+    private static MeshRenderer Part(Transform parent, string name, PrimitiveMesh mesh, Vector3 at, Vector3 size, Color color) =>
+        ModelKit.Part(parent, name, mesh, at, size, color, 0.1f);
 
     private static float Wave(float t, float period, float phase = 0) => MathF.Sin((t / period + phase) * MathF.Tau);
 

@@ -133,26 +133,79 @@ public class Burst : Behaviour
     }
 }
 
-/// <summary>A bystander who watches a hold-power object and plays a state when it is judged a success or a failure.</summary>
+/// <summary>
+/// A bystander who watches a hold-power object and plays a state when it is judged a success or a failure;
+/// after a failure he may go on to a second state (a flinch, then upset).
+/// </summary>
 public class HoldReaction : Behaviour
 {
     public HoldPowerObject target = null!;
     public Animator watcher = null!;
     public string onSuccess = "Victory";
-    public string onFailure = "Fail";
+    public string onFailure = "Hit";
+    public string? afterFailure;
 
     /// <summary>Seconds after the verdict before the bystander reacts.</summary>
     public float delay = 0.25f;
 
+    /// <summary>Seconds from the failure reaction to <see cref="afterFailure"/>.</summary>
+    public float afterDelay = 0.5f;
+
     private float waited;
-    private bool reacted;
+    private int step;
 
     protected override void OnFrame()
     {
-        if (reacted || target.Success is not bool success) return;
+        if (step == 2 || target.Success is not bool success) return;
         waited += GameTime.Delta;
-        if (waited < delay) return;
-        reacted = true;
-        watcher.SetTrigger(success ? onSuccess : onFailure);
+        if (step == 0 && waited >= delay)
+        {
+            step = success || afterFailure == null ? 2 : 1;
+            watcher.SetTrigger(success ? onSuccess : onFailure);
+        }
+        else if (step == 1 && waited >= delay + afterDelay)
+        {
+            step = 2;
+            watcher.SetTrigger(afterFailure!);
+        }
+    }
+}
+
+/// <summary>How the levels stage a hold-power object and the one who watches it.</summary>
+internal static class HoldStage
+{
+    /// <summary>
+    /// Makes <paramref name="owner"/> (whose collider is already on it) a listed hold-power object: a kinematic body
+    /// to be picked by, its band, its own animator, an outline, the failure sound, the success effect and a marker
+    /// over it.
+    /// </summary>
+    public static T Listed<T>(LevelStage stage, SceneObject owner, float minPower, float maxPower, float totalPower, Animator own,
+        string failSound, SceneObject effectWin, Vector3 markerAbove) where T : HoldPowerObject, new()
+    {
+        var body = owner.AddComponent<RigidBody>();
+        body.IsKinematic = true;
+        body.UseGravity = false;
+        var o = stage.Listed<T>(owner);
+        o.minPower = minPower;
+        o.maxPower = maxPower;
+        o.totalPower = totalPower;
+        o.mAnimator = own;
+        o.mRigidbody = body;
+        o.highlight = owner.AddComponent<Outline>();
+        o.soundPickAndDrop = SceneKit.Sound(owner, failSound);
+        o.effectWin = effectWin;
+        HoldMarker.Attach(o, markerAbove);
+        return o;
+    }
+
+    /// <summary>The figure waits in a state, cheers at a success, flinches at a failure and stays upset.</summary>
+    public static void Watch(SceneObject figure, HoldPowerObject target, string waiting)
+    {
+        var reaction = figure.AddComponent<HoldReaction>();
+        reaction.target = target;
+        reaction.watcher = Figures.Animate(figure, waiting);
+        reaction.onSuccess = "Victory";
+        reaction.onFailure = "Hit";
+        reaction.afterFailure = "Scare";
     }
 }

@@ -12,7 +12,7 @@ internal static class Level3
 {
     public const string Name = "Level_3";
     public const string Caption = "The dog's broken leg";
-    public const string BoneName = "BrokenBone", DogName = "Dog", VuvuName = "Vuvu", EffectName = "HealHearts";
+    public const string BoneName = "BrokenBone", DogName = "Dog", VuvuName = "Vuvu", EffectName = "HealSparkles";
 
     public const float MinPower = 1.2f, MaxPower = 2.0f, TotalPower = 3f;
 
@@ -49,34 +49,17 @@ internal static class Level3
 
         // Shown large over the bandaged leg, face to the player; once healed it sinks back into the leg.
         var model = BrokenBoneModel.Build(BoneName, BoneSpot, RigPosition, 1.45f, new Vector3(-0.05f, -0.25f, 0.2f));
-        var boneObject = model.Root;
-        boneObject.AddComponent<BoxCollider>().Size = new Vector3(0.58f, 0.22f, 0.14f);
-        var body = boneObject.AddComponent<RigidBody>();
-        body.IsKinematic = true;
-        body.UseGravity = false;
-
-        var bone = stage.Listed<BoneBroken>(boneObject);
-        bone.minPower = MinPower;
-        bone.maxPower = MaxPower;
-        bone.totalPower = TotalPower;
-        bone.dogAnimator = dog.Animator;
-        bone.mAnimator = model.Animator;
-        bone.mRigidbody = body;
-        bone.highlight = boneObject.AddComponent<Outline>();
-        bone.soundPickAndDrop = SceneKit.Sound(boneObject, "Crack");
-        bone.effectWin = Burst.Build(EffectName, null, DogSpot + new Vector3(0.25f, 0.45f, 0),
+        model.Root.AddComponent<BoxCollider>().Size = new Vector3(0.58f, 0.22f, 0.14f);
+        var sparkles = Burst.Build(EffectName, null, DogSpot + new Vector3(0.25f, 0.45f, 0),
             new[] { Color.FromHex("#FF5C8A"), Color.FromHex("#FF8FB1"), Color.FromHex("#FFD23F"), Color.FromHex("#6EE7A0") }, 14, 5, 1.5f, 0.07f,
-            PrimitiveMesh.Sphere, "Heal").Owner;
-        HoldMarker.Attach(bone, new Vector3(0, 0.32f, 0));
+            PrimitiveMesh.Sphere, "Heal");
+        var bone = HoldStage.Listed<BoneBroken>(stage, model.Root, MinPower, MaxPower, TotalPower, model.Animator, "Crack", sparkles.Owner,
+            new Vector3(0, 0.32f, 0));
+        bone.dogAnimator = dog.Animator;
 
         var vuvu = Figures.Vuvu(VuvuSpot);
         LevelKit.Face(vuvu.Transform, new Vector3(0.1f, 0, -1.2f));
-        var look = Figures.Animate(vuvu, "Scare");
-        var reaction = vuvu.AddComponent<HoldReaction>();
-        reaction.target = bone;
-        reaction.watcher = look;
-        reaction.onSuccess = "Victory";
-        reaction.onFailure = "Defend";
+        HoldStage.Watch(vuvu, bone, "Scare");
     }
 
     /// <summary>A back yard: lawn, a picket fence, the dog's kennel, a tree, a bowl and a ball, the blanket.</summary>

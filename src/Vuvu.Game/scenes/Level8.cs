@@ -41,36 +41,19 @@ internal static class Level8
         PartyRoom();
 
         var model = CakeModel.Build(CakeName, CakeSpot);
-        var cakeObject = model.Root;
-        var collider = cakeObject.AddComponent<BoxCollider>();
+        var collider = model.Root.AddComponent<BoxCollider>();
         collider.Size = new Vector3(0.6f, CakeModel.Height + 0.06f, 0.6f);
         collider.Center = new Vector3(0, CakeModel.Height * 0.5f, 0);
-        var body = cakeObject.AddComponent<RigidBody>();
-        body.IsKinematic = true;
-        body.UseGravity = false;
-
-        var cake = stage.Listed<CakeBroken>(cakeObject);
-        cake.minPower = MinPower;
-        cake.maxPower = MaxPower;
-        cake.totalPower = TotalPower;
-        cake.mAnimator = model.Animator;
-        cake.mRigidbody = body;
-        cake.highlight = cakeObject.AddComponent<Outline>();
-        cake.soundPickAndDrop = SceneKit.Sound(cakeObject, "Crumble");
-        cake.effectWin = Burst.Build(EffectName, null, CakeSpot + new Vector3(0, CakeModel.Height + 0.1f, 0),
+        var confetti = Burst.Build(EffectName, null, CakeSpot + new Vector3(0, CakeModel.Height + 0.1f, 0),
             new[] { Color.FromHex("#FF5C8A"), Color.FromHex("#FFD23F"), Color.FromHex("#5CA9E8"), Color.FromHex("#6EE7A0"), Color.FromHex("#B58CFF") },
-            20, 6, 1.3f, 0.045f, PrimitiveMesh.Cube, "Cheer").Owner;
-        HoldMarker.Attach(cake, new Vector3(0, CakeModel.Height + 0.22f, 0));
+            20, 6, 1.3f, 0.045f, PrimitiveMesh.Cube, "Cheer");
+        var cake = HoldStage.Listed<CakeBroken>(stage, model.Root, MinPower, MaxPower, TotalPower, model.Animator, "Crumble", confetti.Owner,
+            new Vector3(0, CakeModel.Height + 0.22f, 0));
 
         var vuvu = Figures.Vuvu(VuvuSpot);
         LevelKit.Face(vuvu.Transform, new Vector3(-0.3f, 0, -1.2f));
         PartyHat(vuvu.GetComponent<Humanoid>()!);
-        var look = Figures.Animate(vuvu, "Scare");
-        var reaction = vuvu.AddComponent<HoldReaction>();
-        reaction.target = cake;
-        reaction.watcher = look;
-        reaction.onSuccess = "Victory";
-        reaction.onFailure = "Defend";
+        HoldStage.Watch(vuvu, cake, "Scare");
     }
 
     /// <summary>A striped party hat, unless Vuvu already wears a hat of his own.</summary>

@@ -49,6 +49,7 @@ public class Level3Tests
         var bone = Bone();
         var sounds = Hold.RecordSounds();
         var dog = Hold.RecordTriggers(bone.dogAnimator);
+        var vuvu = Hold.RecordTriggers(VuvuLook());
 
         float power = run.HoldFor(bone, 60);
         float released = run.Now;
@@ -58,8 +59,9 @@ public class Level3Tests
         Assert.Equal("Idle", bone.mAnimator!.CurrentState); // broken again
         Assert.Equal(["Whimper", "Crack"], sounds);
         Assert.False(bone.effectWin.ActiveSelf);
-        run.Seconds(0.5f);
-        Assert.Equal("Defend", VuvuLook().CurrentState);
+        run.Seconds(1f);
+        Assert.Equal(["Hit", "Scare"], vuvu); // he flinches, then stays upset
+        Assert.Equal("Scare", VuvuLook().CurrentState);
 
         float lose = run.WaitScene("Lose", 5f);
         Assert.Equal(3f, lose - released, 1);

@@ -47,6 +47,7 @@ public class Level8Tests
         using var run = LevelRuns.Real(8);
         var cake = Cake();
         var sounds = Hold.RecordSounds();
+        var vuvu = Hold.RecordTriggers(VuvuLook());
         var at = run.Press(cake);
         float judged = -1;
         for (int i = 0; i < frames; i++)
@@ -63,8 +64,9 @@ public class Level8Tests
         Assert.Equal(["Crumble"], sounds);
         Assert.False(cake.effectWin.ActiveSelf);
         if (frames > 132) Assert.InRange(cake.CurrentPower, 2.2f, 2.2f + GameRun.Frame * 1.01f);
-        run.Seconds(0.5f);
-        Assert.Equal("Defend", VuvuLook().CurrentState);
+        run.Seconds(1f);
+        Assert.Equal(["Hit", "Scare"], vuvu); // he flinches, then stays upset
+        Assert.Equal("Scare", VuvuLook().CurrentState);
 
         float lose = run.WaitScene("Lose", 5f);
         Assert.Equal(3f, lose - judged, 1);
