@@ -92,4 +92,31 @@ public class Level3Tests
         float lose = run.WaitScene("Lose", 5f);
         Assert.Equal(3f, lose - judged, 1);
     }
+
+    [Fact]
+    public void A_tapped_bone_is_taken_by_a_hold_anywhere_after_a_fifth_of_a_second_and_fills_from_then()
+    {
+        using var run = LevelRuns.Real(3);
+        var bone = Bone();
+        var player = LevelManager.Instance!.player!;
+        Assert.Equal(0.2f, player.timeToControl);
+        var at = Hold.ScreenOf(bone);
+        run.Touch(true, at, 3);
+        run.Touch(false, at);
+        Assert.Same(bone, player.currentObject);
+
+        var grass = new System.Numerics.Vector2(at.X, 560); // the lawn under the blanket
+        int frames = 0;
+        while (!player.IsControl && frames < 60)
+        {
+            run.Touch(true, grass);
+            frames++;
+        }
+        Assert.True(player.IsControl);
+        Assert.InRange(frames * GameRun.Frame, 0.5f - 0.04f, 0.5f + 0.04f); // the long press, then 0.2 s of updates
+        Assert.Equal(GameRun.Frame, bone.CurrentPower); // control began in this update, which already filled
+        run.Keep(grass, 95);
+        run.Release(grass);
+        Assert.True(bone.Success);
+    }
 }
