@@ -26,7 +26,9 @@ public sealed class GameRun : IDisposable
     }
 
     /// <summary>Resets the engine and boots the game, as a fresh launch does.</summary>
-    public GameRun Boot(string? ads = null, DateTimeOffset? clock = null, int? level = null, string? scene = null, int seed = 1)
+    /// <param name="readOnly">Why the data folder cannot be written, as the host finds at start: the game plays without saving.</param>
+    public GameRun Boot(string? ads = null, DateTimeOffset? clock = null, int? level = null, string? scene = null, int seed = 1,
+        string? readOnly = null)
     {
         GameLoop.ResetAll(seed);
         Prefs.ResetForTests();
@@ -36,7 +38,8 @@ public sealed class GameRun : IDisposable
         WallClock.SetStart(clock ?? new DateTimeOffset(2026, 3, 5, 10, 0, 0, TimeSpan.Zero));
         App.RecordOnly = true;
         TraceWiring.Attach();
-        GameApp.Start(new LaunchOptions { Headless = true, DataDir = DataDir, Ads = ads, Level = level, Scene = scene }, DataDir);
+        GameApp.Start(new LaunchOptions { Headless = true, DataDir = DataDir, Ads = ads, Level = level, Scene = scene, DataFolderReadOnly = readOnly },
+            DataDir);
         return this;
     }
 
