@@ -75,6 +75,24 @@ internal static class Hostile
         return task.Result;
     }
 
+    /// <summary>
+    /// Every entry below <paramref name="dir"/> whose path starts with <paramref name="startingWith"/>, regular files
+    /// with their content: equal snapshots mean nothing there was written, moved or removed.
+    /// </summary>
+    public static string Snapshot(string dir, string startingWith = "")
+    {
+        var text = new System.Text.StringBuilder();
+        foreach (var entry in Directory.GetFileSystemEntries(dir, "*", SearchOption.AllDirectories).Order(StringComparer.Ordinal))
+        {
+            var name = Path.GetRelativePath(dir, entry);
+            if (!name.StartsWith(startingWith, StringComparison.Ordinal)) continue;
+            text.Append(name);
+            if (Vuvu.Engine.RegularFile.Probe(entry, out _) == Vuvu.Engine.FileKind.Regular) text.Append('=').Append(File.ReadAllText(entry));
+            text.Append('\n');
+        }
+        return text.ToString();
+    }
+
     public static void Run(string program, params string[] args)
     {
         var info = new ProcessStartInfo(program) { RedirectStandardError = true, RedirectStandardOutput = true };

@@ -56,7 +56,7 @@ public class DataFolderFaultTests
         bool playsWithoutSaving = message.Contains("will not be saved", StringComparison.Ordinal);
         // Without its lock the game writes nothing in the folder; with it, only the save is off.
         string filter = label is "prefs.json is a directory" or "prefs.json.tmp is a directory" ? "prefs.json" : "";
-        var before = Snapshot(cli.Data, filter);
+        var before = Hostile.Snapshot(cli.Data, filter);
 
         var result = cli.Run("--headless", "--data-dir", data, "--seconds", "3");
 
@@ -66,7 +66,7 @@ public class DataFolderFaultTests
         Assert.DoesNotContain("   at ", result.All, StringComparison.Ordinal); // no stack trace
         if (code != 0 || playsWithoutSaving)
         {
-            Assert.Equal(before, Snapshot(cli.Data, filter)); // nothing written, moved or removed
+            Assert.Equal(before, Hostile.Snapshot(cli.Data, filter)); // nothing written, moved or removed
             return;
         }
         // The game played and saved: the good progress is all there.
@@ -79,7 +79,7 @@ public class DataFolderFaultTests
     public void A_read_only_mount_plays_without_saving_and_keeps_the_save()
     {
         using var cli = new CommandLine();
-        var before = Snapshot(cli.Data);
+        var before = Hostile.Snapshot(cli.Data);
         RunResult result;
         using (Hostile.ReadOnlyBind(cli.Data)) result = cli.Run("--headless", "--data-dir", cli.Data, "--seconds", "3");
 
@@ -87,7 +87,7 @@ public class DataFolderFaultTests
         Assert.Contains($"progress will not be saved this run: the data folder {cli.Data} cannot be written (Read-only file system", result.All,
             StringComparison.Ordinal);
         Assert.DoesNotContain("already running", result.All, StringComparison.Ordinal);
-        Assert.Equal(before, Snapshot(cli.Data));
+        Assert.Equal(before, Hostile.Snapshot(cli.Data));
     }
 
     [MountFact]
@@ -153,7 +153,7 @@ public class DataFolderFaultTests
         var dir = cli.Data;
         File.SetUnixFileMode(cli.Root, (UnixFileMode)Convert.ToInt32("755", 8));
         File.SetUnixFileMode(dir, (UnixFileMode)Convert.ToInt32("555", 8));
-        var before = Snapshot(dir);
+        var before = Hostile.Snapshot(dir);
         try
         {
             int code;
@@ -172,7 +172,7 @@ public class DataFolderFaultTests
             Assert.Equal(LaunchOptions.ExitOk, code);
             Assert.Contains($"progress will not be saved this run: the data folder {dir} cannot be written", said, StringComparison.Ordinal);
             Assert.DoesNotContain("   at ", said, StringComparison.Ordinal);
-            Assert.Equal(before, Snapshot(dir));
+            Assert.Equal(before, Hostile.Snapshot(dir));
         }
         finally
         {
@@ -181,18 +181,4 @@ public class DataFolderFaultTests
     }
 
     private static void Moved(string from, string to) => File.Move(from, to, overwrite: true);
-
-    /// <summary>Every entry of the folder, regular files with their content: equal snapshots mean nothing was touched.</summary>
-    private static string Snapshot(string dir, string startingWith = "")
-    {
-        var text = new System.Text.StringBuilder();
-        foreach (var entry in Directory.GetFileSystemEntries(dir, "*", SearchOption.AllDirectories).Order(StringComparer.Ordinal))
-        {
-            if (!System.IO.Path.GetRelativePath(dir, entry).StartsWith(startingWith, StringComparison.Ordinal)) continue;
-            text.Append(System.IO.Path.GetRelativePath(dir, entry));
-            if (RegularFile.Probe(entry, out _) == FileKind.Regular) text.Append('=').Append(File.ReadAllText(entry));
-            text.Append('\n');
-        }
-        return text.ToString();
-    }
 }

@@ -1,4 +1,3 @@
-using System.Text;
 using Vuvu.Engine.Data;
 using Vuvu.Engine.Tests.Data;
 
@@ -97,7 +96,7 @@ public class SaveFileFaultTests
         File.WriteAllText(dir.File(name == "prefs.json" ? "prefs.json.bak" : "prefs.json"), Good);
         Directory.CreateDirectory(dir.File(name));
         File.WriteAllText(Path.Combine(dir.File(name), "keep.txt"), "mine");
-        var before = Snapshot(dir);
+        var before = Hostile.Snapshot(dir.Path);
         using var log = new LogCapture();
 
         var store = new PrefsStore(dir.Path);
@@ -115,7 +114,7 @@ public class SaveFileFaultTests
         Assert.True(store.SavingOff);
         Assert.Contains("is a directory", store.SaveProblem, StringComparison.Ordinal);
         Assert.Equal(1002, store.GetInt("Money"));
-        Assert.Equal(before, Snapshot(dir));
+        Assert.Equal(before, Hostile.Snapshot(dir.Path));
     }
 
     [UnixFact]
@@ -145,7 +144,7 @@ public class SaveFileFaultTests
         using var dir = new TempDir();
         File.WriteAllText(dir.File("prefs.json"), "{\"Money\": 25");
         File.WriteAllText(dir.File("prefs.json.bak"), Good);
-        var before = Snapshot(dir);
+        var before = Hostile.Snapshot(dir.Path);
         using var log = new LogCapture();
 
         var store = new PrefsStore(dir.Path, "the data folder is read-only");
@@ -157,19 +156,6 @@ public class SaveFileFaultTests
         Assert.Equal("the data folder is read-only", store.SaveProblem);
         Assert.Contains(log.Lines, l => l.Text.Contains("left in place", StringComparison.Ordinal));
         Assert.Single(log.Lines, l => l.Level == "error");
-        Assert.Equal(before, Snapshot(dir));
-    }
-
-    /// <summary>Every entry of the folder (files by content, directories by their files), to show nothing was touched.</summary>
-    internal static string Snapshot(TempDir dir)
-    {
-        var text = new StringBuilder();
-        foreach (var entry in Directory.GetFileSystemEntries(dir.Path, "*", SearchOption.AllDirectories).Order(StringComparer.Ordinal))
-        {
-            text.Append(Path.GetRelativePath(dir.Path, entry));
-            if (RegularFile.Probe(entry, out _) == FileKind.Regular) text.Append('=').Append(File.ReadAllText(entry));
-            text.Append('\n');
-        }
-        return text.ToString();
+        Assert.Equal(before, Hostile.Snapshot(dir.Path));
     }
 }
