@@ -491,7 +491,7 @@ public sealed class PrefsStore
         for (var attempt = 0; attempt < 100; attempt++)
         {
             var target = attempt == 0 ? baseName : $"{baseName}-{attempt.ToString(CultureInfo.InvariantCulture)}";
-            if (RegularFile.Probe(target, out _) != FileKind.Missing || File.Exists(target))
+            if (File.Exists(target) || Directory.Exists(target))
             {
                 continue;
             }
