@@ -10,9 +10,6 @@ public static class DesktopHost
     /// <summary>Starts the game once the window is open: (options, data folder). The demo runs when unset.</summary>
     public static Action<LaunchOptions, string>? StartGame { get; set; }
 
-    /// <summary>Runs the game without a window: (options, data folder) → exit code.</summary>
-    public static Func<LaunchOptions, string, int>? RunHeadless { get; set; }
-
     /// <summary>Adds the UI's drawing to the frame's 2D list, before the overlays.</summary>
     public static Action<DrawList2D>? PaintUi { get; set; }
 
@@ -28,8 +25,15 @@ public static class DesktopHost
 
         // F12 screenshots land in the working directory.
         var shotsDir = Path.Combine(dataDir, "screenshots");
-        Directory.CreateDirectory(shotsDir);
-        Directory.SetCurrentDirectory(shotsDir);
+        try
+        {
+            Directory.CreateDirectory(shotsDir);
+            Directory.SetCurrentDirectory(shotsDir);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning($"F12 screenshots cannot go to {shotsDir} ({e.Message}); they go to {Environment.CurrentDirectory}.");
+        }
 
         using var window = new DesktopWindow();
         // Everything is drawn in a single-sampled render texture, so a multisampled window would

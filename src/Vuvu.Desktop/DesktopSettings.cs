@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Text.Json;
+using Vuvu.Engine;
 
 namespace Vuvu.Desktop;
 
@@ -37,13 +38,14 @@ public static class SettingsFile
     public static DesktopSettings Load(string path, Action<string> log)
     {
         var s = new DesktopSettings();
-        if (!File.Exists(path)) return s;
+        var file = RegularFile.ReadAll(path);
+        if (file.Kind == FileKind.Missing) return s;
 
         JsonDocument doc;
         try
         {
-            var bytes = File.ReadAllBytes(path);
-            doc = JsonDocument.Parse(bytes);
+            if (!file.Ok) throw new IOException($"it {file.Problem}");
+            doc = JsonDocument.Parse(file.Bytes);
             if (doc.RootElement.ValueKind != JsonValueKind.Object)
             {
                 doc.Dispose();
@@ -103,7 +105,7 @@ public static class SettingsFile
         buffer.WriteByte((byte)'\n');
 
         var tmp = path + ".tmp";
-        using (var fs = new FileStream(tmp, FileMode.Create, FileAccess.Write, FileShare.None))
+        using (var fs = RegularFile.CreateFresh(tmp))
         {
             buffer.Position = 0;
             buffer.CopyTo(fs);

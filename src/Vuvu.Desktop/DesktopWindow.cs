@@ -21,7 +21,7 @@ internal sealed class DesktopWindow : IDisposable
 
         int monitor = Raylib.GetCurrentMonitor();
         int monitorWidth = Raylib.GetMonitorWidth(monitor), monitorHeight = Raylib.GetMonitorHeight(monitor);
-        var (w, h) = WindowSizing.Initial(options.WindowWidth, options.WindowHeight, settings, monitorHeight);
+        var (w, h) = WindowSizing.Initial(options.WindowWidth, options.WindowHeight, settings, monitorHeight, monitorWidth);
         Raylib.SetWindowMinSize(DesktopSettings.MinWindowWidth, DesktopSettings.MinWindowHeight);
         Raylib.SetWindowSize(w, h);
         if (monitorWidth > 0 && monitorHeight > 0)

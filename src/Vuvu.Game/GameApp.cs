@@ -8,13 +8,29 @@ public static class GameApp
 {
     public static void Start(LaunchOptions options, string dataDir)
     {
-        Directory.CreateDirectory(dataDir);
+        if (options.DataFolderReadOnly == null) Directory.CreateDirectory(dataDir);
         BuildSettings.Load(dataDir);
-        if (!Prefs.IsOpen) Prefs.Open(dataDir);
-        ServiceHub.InstallLocal(dataDir, options.Ads, autoClose: options.Headless);
+        if (!Prefs.IsOpen)
+        {
+            if (options.DataFolderReadOnly is { } why) Prefs.OpenReadOnly(dataDir, why);
+            else Prefs.Open(dataDir);
+        }
+        ServiceHub.InstallLocal(dataDir, options.Ads, autoClose: options.Headless, readOnly: options.DataFolderReadOnly != null);
         GameLaunch.StartLevel = options.Level;
         GameLaunch.StartScene = options.Scene;
         GameScenes.RegisterAll();
         SceneManager.LoadNow(BootScene.Name);
+    }
+
+    /// <summary>What the command line asks of the game that it cannot do (a scene it does not have), or null.</summary>
+    public static string? CheckOptions(LaunchOptions options)
+    {
+        if (options.Scene is not { } scene) return null;
+        GameScenes.RegisterAll();
+        if (SceneManager.IsRegistered(scene)) return null;
+        var known = SceneManager.RegisteredNames
+            .Where(n => !(n.StartsWith("Level_", StringComparison.Ordinal) && int.TryParse(n.AsSpan(6), out _)))
+            .Order(StringComparer.Ordinal);
+        return $"--scene: there is no scene named '{scene}' (scenes: {string.Join(", ", known)}, Level_1 to Level_{GameScenes.LevelCount}).";
     }
 }

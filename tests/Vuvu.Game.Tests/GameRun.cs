@@ -28,8 +28,9 @@ public sealed class GameRun : IDisposable
     /// <summary>Resets the engine and boots the game, as a fresh launch does.</summary>
     /// <param name="testLevels">Every "Level_N" is the bare test level (the manager, the HUD, the rig and WIN and
     /// LOSE buttons) instead of the real stage: for tests of the flow around levels.</param>
+    /// <param name="readOnly">Why the data folder cannot be written, as the host finds at start: the game plays without saving.</param>
     public GameRun Boot(string? ads = null, DateTimeOffset? clock = null, int? level = null, string? scene = null, int seed = 1,
-        bool testLevels = false)
+        bool testLevels = false, string? readOnly = null)
     {
         GameLoop.ResetAll(seed);
         Prefs.ResetForTests();
@@ -39,7 +40,8 @@ public sealed class GameRun : IDisposable
         WallClock.SetStart(clock ?? new DateTimeOffset(2026, 3, 5, 10, 0, 0, TimeSpan.Zero));
         App.RecordOnly = true;
         TraceWiring.Attach();
-        GameApp.Start(new LaunchOptions { Headless = true, DataDir = DataDir, Ads = ads, Level = level, Scene = scene }, DataDir);
+        GameApp.Start(new LaunchOptions { Headless = true, DataDir = DataDir, Ads = ads, Level = level, Scene = scene, DataFolderReadOnly = readOnly },
+            DataDir);
         if (testLevels) TestLevel.RegisterAll();
         return this;
     }

@@ -24,6 +24,16 @@ public static class Prefs
         Attach(new PrefsStore(dataDir));
     }
 
+    /// <summary>Opens the store of <paramref name="dataDir"/> for reading only: saving is off, for <paramref name="reason"/>.</summary>
+    public static void OpenReadOnly(string dataDir, string reason)
+    {
+        Close();
+        Attach(new PrefsStore(dataDir, reason));
+    }
+
+    /// <summary>Why progress is not reaching the disk (saving is off, or the last save failed); null while saves work.</summary>
+    public static string? SaveProblem => _store?.SaveProblem;
+
     /// <summary>Opens a store that never touches the disk.</summary>
     public static void OpenInMemory()
     {
@@ -68,26 +78,33 @@ public static class Prefs
 
     /// <summary>
     /// Takes the one-game-per-folder lock of <paramref name="dataDir"/> for the rest of the process
-    /// (or until <see cref="ReleaseLock"/>). False when another game holds it; <paramref name="holder"/> says who.
+    /// (or until <see cref="ReleaseLock"/>). False when it cannot be taken; <paramref name="holder"/> says why.
     /// </summary>
     public static bool TryAcquireLock(string dataDir, out string? holder)
+    {
+        var attempt = AcquireLock(dataDir);
+        holder = attempt.Problem;
+        return attempt.Lock is not null;
+    }
+
+    /// <summary>As <see cref="TryAcquireLock"/>, telling a lock held by another game from one that cannot be taken.</summary>
+    public static LockAttempt AcquireLock(string dataDir)
     {
         var path = Path.Combine(Path.GetFullPath(dataDir), DataDirLock.FileName);
         if (_lock is { IsHeld: true } && _lock.FilePath == path)
         {
-            holder = null;
-            return true;
+            return new LockAttempt(_lock, false, null);
         }
 
-        var taken = DataDirLock.TryAcquire(dataDir, out holder);
-        if (taken is null)
+        var attempt = DataDirLock.Acquire(dataDir);
+        if (attempt.Lock is null)
         {
-            return false;
+            return attempt;
         }
 
         _lock?.Dispose();
-        _lock = taken;
-        return true;
+        _lock = attempt.Lock;
+        return attempt;
     }
 
     public static void ReleaseLock()

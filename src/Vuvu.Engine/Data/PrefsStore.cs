@@ -12,8 +12,10 @@ namespace Vuvu.Engine.Data;
 /// <c>prefs.json</c> in a data folder: one flat, pretty-printed JSON object a person can edit.
 /// <see cref="Save"/> replaces the file atomically and keeps the previous one as <c>prefs.json.bak</c>.
 /// Loading falls back to the backup, then to empty defaults; an unreadable file is renamed aside,
-/// never overwritten. Reads never throw on bad data: they log one line and return the default.
-/// Not thread-safe: use it from the frame loop.
+/// never overwritten. Only regular files are read, up to <see cref="RegularFile.DefaultLimit"/>.
+/// Reads never throw on bad data: they log one line and return the default.
+/// Saving is off for the run (said once, in <see cref="SaveProblem"/> and the log) when the folder cannot be
+/// written or a directory sits in the place of one of its files. Not thread-safe: use it from the frame loop.
 /// </summary>
 public sealed class PrefsStore
 {
@@ -22,15 +24,35 @@ public sealed class PrefsStore
     private static readonly UTF8Encoding StrictUtf8 = new(encoderShouldEmitUTF8Identifier: false, throwOnInvalidBytes: true);
 
     private readonly OrderedDictionary<string, Entry> _entries = new(StringComparer.Ordinal);
-    private string? _saveBlockedBy;
+    private readonly bool _readOnly;
+    private string? _savingOff;
+    private string? _lastSaveError;
 
     /// <summary>Opens the store of <paramref name="dataDir"/>, creating the folder, and loads it.</summary>
     public PrefsStore(string dataDir)
+        : this(dataDir, readOnlyReason: null)
+    {
+    }
+
+    /// <summary>
+    /// Opens the store of <paramref name="dataDir"/> and loads it. With <paramref name="readOnlyReason"/> (why the
+    /// folder cannot be written) nothing is ever written, moved or created there, and saving is off for the run.
+    /// </summary>
+    public PrefsStore(string dataDir, string? readOnlyReason)
     {
         ArgumentException.ThrowIfNullOrEmpty(dataDir);
         DataDir = Path.GetFullPath(dataDir);
-        Directory.CreateDirectory(DataDir);
         FilePath = Path.Combine(DataDir, FileName);
+        _readOnly = readOnlyReason is not null;
+        if (_readOnly)
+        {
+            TurnSavingOff(readOnlyReason!);
+        }
+        else
+        {
+            Directory.CreateDirectory(DataDir);
+        }
+
         Load();
     }
 
@@ -49,6 +71,15 @@ public sealed class PrefsStore
 
     /// <summary>Whether there are changes that <see cref="Save"/> has not yet written.</summary>
     public bool HasUnsavedChanges { get; private set; }
+
+    /// <summary>
+    /// Why progress is not reaching the disk, for the player: saving is off for the run, or the last save failed.
+    /// Null while saves work.
+    /// </summary>
+    public string? SaveProblem => _savingOff ?? _lastSaveError;
+
+    /// <summary>True when saving is off for the whole run (the reason is in <see cref="SaveProblem"/>).</summary>
+    public bool SavingOff => _savingOff is not null;
 
     /// <summary>The keys, in the order they were first set.</summary>
     public IReadOnlyList<string> Keys => [.. _entries.Keys];
@@ -146,9 +177,9 @@ public sealed class PrefsStore
             return true;
         }
 
-        if (_saveBlockedBy is not null)
+        if (_savingOff is not null)
         {
-            Log.Error($"prefs: not saving, {_saveBlockedBy} could not be moved aside and would be overwritten");
+            // Said once, when saving was turned off.
             return false;
         }
 
@@ -158,31 +189,47 @@ public sealed class PrefsStore
         {
             Directory.CreateDirectory(DataDir!);
             var bytes = Serialize();
-            using (var stream = new FileStream(tmp, FileMode.Create, FileAccess.Write, FileShare.None))
+            using (var stream = RegularFile.CreateFresh(tmp))
             {
                 stream.Write(bytes);
                 stream.Flush(flushToDisk: true);
             }
 
-            if (File.Exists(FilePath))
+            if (RegularFile.Probe(FilePath, out _) == FileKind.Regular)
             {
+                // A FIFO or a device link put in the backup's place would swallow or block the copy.
+                if (RegularFile.Probe(bak, out _) == FileKind.Other)
+                {
+                    File.Delete(bak);
+                }
+
                 File.Copy(FilePath, bak, overwrite: true);
             }
 
             File.Move(tmp, FilePath, overwrite: true);
             HasUnsavedChanges = false;
+            if (_lastSaveError is not null)
+            {
+                Log.Info($"prefs: saving {FilePath} works again");
+                _lastSaveError = null;
+            }
+
             return true;
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
             Log.Error($"prefs: saving {FilePath} failed ({ex.Message}); changes are kept in memory only");
+            _lastSaveError = $"saving failed: {ex.Message}";
             try
             {
-                File.Delete(tmp);
+                if (RegularFile.Probe(tmp, out _) != FileKind.Directory)
+                {
+                    File.Delete(tmp);
+                }
             }
             catch (Exception cleanup) when (cleanup is IOException or UnauthorizedAccessException)
             {
-                // The next save overwrites it.
+                // The next save replaces it.
             }
 
             return false;
@@ -229,10 +276,24 @@ public sealed class PrefsStore
     private void Load()
     {
         var bak = FilePath + ".bak";
+        var tmp = FilePath + ".tmp";
+        foreach (var path in new[] { FilePath!, bak, tmp })
+        {
+            if (RegularFile.Probe(path, out _) == FileKind.Directory && _savingOff is null)
+            {
+                TurnSavingOff($"{path} is a directory, not a file (move it away to save again)");
+            }
+        }
+
         var main = Read(FilePath!);
         if (main.Outcome == ReadOutcome.Loaded)
         {
             Adopt(main, FilePath!);
+            if (RegularFile.Probe(bak, out var what) == FileKind.Other)
+            {
+                MoveAside(bak, $"is not a regular file ({what})");
+            }
+
             return;
         }
 
@@ -244,7 +305,8 @@ public sealed class PrefsStore
 
         if (backup.Outcome == ReadOutcome.Loaded)
         {
-            var why = main.Outcome == ReadOutcome.Missing ? $"{FileName} is missing" : $"{FileName} was unusable";
+            var why = main.Outcome == ReadOutcome.Bad ? $"{FileName} was unusable"
+                : RegularFile.Probe(FilePath!, out _) == FileKind.Directory ? $"{FileName} is a directory" : $"{FileName} is missing";
             Log.Warning($"prefs: {why}; restored {backup.Entries!.Count} keys from {FileName}.bak");
             Adopt(backup, bak);
             return;
@@ -261,13 +323,26 @@ public sealed class PrefsStore
         }
     }
 
+    private void TurnSavingOff(string reason)
+    {
+        _savingOff = reason;
+        Log.Error($"prefs: progress will not be saved this run: {reason}");
+    }
+
     private void Adopt(ReadResult result, string path)
     {
         foreach (var (key, entry, problem) in result.Entries!)
         {
             if (problem is not null)
             {
-                Log.Warning($"prefs: \"{key}\" in {Path.GetFileName(path)} {problem}");
+                Log.Warning(key is null
+                    ? $"prefs: a key in {Path.GetFileName(path)} {problem}"
+                    : $"prefs: \"{key}\" in {Path.GetFileName(path)} {problem}");
+                continue;
+            }
+
+            if (key is null)
+            {
                 continue;
             }
 
@@ -282,21 +357,19 @@ public sealed class PrefsStore
 
     private static ReadResult Read(string path)
     {
-        byte[] bytes;
-        try
+        var file = RegularFile.ReadAll(path);
+        if (file.Kind is FileKind.Missing or FileKind.Directory)
         {
-            if (!File.Exists(path))
-            {
-                return new ReadResult(ReadOutcome.Missing, null, null);
-            }
-
-            bytes = File.ReadAllBytes(path);
-        }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
-        {
-            return Bad($"cannot be read ({ex.Message})");
+            // A directory was reported when saving was turned off.
+            return new ReadResult(ReadOutcome.Missing, null, null);
         }
 
+        if (!file.Ok)
+        {
+            return Bad(file.Problem!);
+        }
+
+        var bytes = file.Bytes!;
         ReadOnlyMemory<byte> text = bytes;
         if (text.Span.StartsWith((ReadOnlySpan<byte>)[0xEF, 0xBB, 0xBF]))
         {
@@ -333,23 +406,32 @@ public sealed class PrefsStore
                 return Bad($"holds {Article(root.ValueKind)}, not a JSON object");
             }
 
-            var entries = new List<(string, Entry, string?)>();
+            var entries = new List<(string?, Entry, string?)>();
             foreach (var property in root.EnumerateObject())
             {
+                if (!TryName(property, out var name))
+                {
+                    entries.Add((null, default, $"is not text (an escaped lone surrogate: {Excerpt(property.ToString())}); dropped"));
+                    continue;
+                }
+
                 var value = property.Value;
                 switch (value.ValueKind)
                 {
+                    case JsonValueKind.String when TryText(value, out var str):
+                        entries.Add((name, Entry.FromString(str), null));
+                        break;
                     case JsonValueKind.String:
-                        entries.Add((property.Name, Entry.FromString(value.GetString()!), null));
+                        entries.Add((name, default, $"holds text with an escaped lone surrogate ({Excerpt(value.GetRawText())}); dropped"));
                         break;
                     case JsonValueKind.Number when value.TryGetInt32(out var number):
-                        entries.Add((property.Name, Entry.FromInt(number), null));
+                        entries.Add((name, Entry.FromInt(number), null));
                         break;
                     case JsonValueKind.Number:
-                        entries.Add((property.Name, Entry.FromNumberText(value.GetRawText()), null));
+                        entries.Add((name, Entry.FromNumberText(value.GetRawText()), null));
                         break;
                     default:
-                        entries.Add((property.Name, default, $"holds {Article(value.ValueKind)}, not a number or string; dropped"));
+                        entries.Add((name, default, $"holds {Article(value.ValueKind)}, not a number or string; dropped"));
                         break;
                 }
             }
@@ -365,8 +447,45 @@ public sealed class PrefsStore
         static ReadResult Bad(string reason) => new(ReadOutcome.Bad, null, reason);
     }
 
+    // JSON may escape half of a surrogate pair, which no string can hold.
+    private static bool TryName(JsonProperty property, out string name)
+    {
+        try
+        {
+            name = property.Name;
+            return true;
+        }
+        catch (InvalidOperationException)
+        {
+            name = "";
+            return false;
+        }
+    }
+
+    private static bool TryText(JsonElement value, out string text)
+    {
+        try
+        {
+            text = value.GetString()!;
+            return true;
+        }
+        catch (InvalidOperationException)
+        {
+            text = "";
+            return false;
+        }
+    }
+
+    private static string Excerpt(string raw) => raw.Length <= 60 ? raw : raw[..57] + "...";
+
     private void MoveAside(string path, string reason)
     {
+        if (_readOnly)
+        {
+            Log.Warning($"prefs: {path} {reason}; left in place, the data folder cannot be written");
+            return;
+        }
+
         var stamp = DateTime.UtcNow.ToString("yyyyMMdd'T'HHmmss'Z'", CultureInfo.InvariantCulture);
         var baseName = $"{path}.corrupt-{stamp}";
         for (var attempt = 0; attempt < 100; attempt++)
@@ -389,14 +508,21 @@ public sealed class PrefsStore
             }
             catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
             {
-                Log.Error($"prefs: {path} {reason}, and it could not be moved aside ({ex.Message}); saving is off");
-                _saveBlockedBy = path;
+                Log.Warning($"prefs: {path} {reason}, and it could not be moved aside ({ex.Message})");
+                if (_savingOff is null)
+                {
+                    TurnSavingOff($"{path} could not be moved aside and would be overwritten");
+                }
+
                 return;
             }
         }
 
-        Log.Error($"prefs: {path} {reason}, and no free name was found to move it aside; saving is off");
-        _saveBlockedBy = path;
+        Log.Warning($"prefs: {path} {reason}, and no free name was found to move it aside");
+        if (_savingOff is null)
+        {
+            TurnSavingOff($"{path} could not be moved aside and would be overwritten");
+        }
     }
 
     private static void CheckText(string text, string paramName)
@@ -437,7 +563,7 @@ public sealed class PrefsStore
         Bad,
     }
 
-    private readonly record struct ReadResult(ReadOutcome Outcome, List<(string Key, Entry Entry, string? Problem)>? Entries, string? Reason);
+    private readonly record struct ReadResult(ReadOutcome Outcome, List<(string? Key, Entry Entry, string? Problem)>? Entries, string? Reason);
 
     private readonly record struct Entry(EntryKind Kind, int Int, string? Text)
     {

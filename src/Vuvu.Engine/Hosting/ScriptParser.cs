@@ -101,15 +101,19 @@ public sealed class ScriptException : Exception
 /// </summary>
 public static class ScriptParser
 {
+    /// <summary>A script of a whole play-through is a few kilobytes.</summary>
+    public const long MaxScriptBytes = RegularFile.DefaultLimit;
+
     public static Script ParseFile(string path)
     {
-        string text;
-        try { text = System.IO.File.ReadAllText(path); }
+        FileRead file;
+        try { file = RegularFile.ReadAll(path, MaxScriptBytes); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
             throw new ScriptException(path, 0, $"cannot read the script: {e.Message}");
         }
-        return Parse(text, path);
+        if (!file.Ok) throw new ScriptException(path, 0, $"cannot read the script: it {file.Problem}");
+        return Parse(file.Text, path);
     }
 
     public static Script Parse(string text, string file = "(script)")
@@ -252,7 +256,12 @@ public static class ScriptParser
             case "waitscene":
                 return Make(ScriptActionKind.WaitScene) with { Target = PathAnd(0, "waitscene NAME").Path };
             case "key":
-                return Make(ScriptActionKind.Key) with { Target = Exactly(1, "key NAME")[0] };
+            {
+                var key = Exactly(1, "key NAME")[0];
+                if (!Keyboard.Names.Contains(key))
+                    throw new ScriptException(file, line, $"unknown key '{key}' (keys are named as Escape, P, M, F11, Space, 0 to 9...)");
+                return Make(ScriptActionKind.Key) with { Target = key };
+            }
             default:
                 throw new ScriptException(file, line, $"unknown action '{t[0]}'");
         }

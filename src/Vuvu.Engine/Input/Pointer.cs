@@ -64,6 +64,20 @@ public static class Keyboard
     private static readonly HashSet<string> fed = new(StringComparer.OrdinalIgnoreCase);
     private static readonly HashSet<string> pressed = new(StringComparer.OrdinalIgnoreCase);
 
+    /// <summary>Every key a host feeds, by the name it feeds (digits of the main row are "0" to "9").</summary>
+    public static readonly IReadOnlySet<string> Names = new HashSet<string>(StringComparer.OrdinalIgnoreCase)
+    {
+        "Back", "Menu", "VolumeUp", "VolumeDown", "Space", "Apostrophe", "Comma", "Minus", "Period", "Slash",
+        "0", "1", "2", "3", "4", "5", "6", "7", "8", "9", "Semicolon", "Equal",
+        "A", "B", "C", "D", "E", "F", "G", "H", "I", "J", "K", "L", "M", "N", "O", "P", "Q", "R", "S", "T", "U", "V", "W",
+        "X", "Y", "Z", "LeftBracket", "Backslash", "RightBracket", "Grave", "Escape", "Enter", "Tab", "Backspace", "Insert",
+        "Delete", "Right", "Left", "Down", "Up", "PageUp", "PageDown", "Home", "End", "CapsLock", "ScrollLock", "NumLock",
+        "PrintScreen", "Pause", "F1", "F2", "F3", "F4", "F5", "F6", "F7", "F8", "F9", "F10", "F11", "F12",
+        "Kp0", "Kp1", "Kp2", "Kp3", "Kp4", "Kp5", "Kp6", "Kp7", "Kp8", "Kp9", "KpDecimal", "KpDivide", "KpMultiply",
+        "KpSubtract", "KpAdd", "KpEnter", "KpEqual", "LeftShift", "LeftControl", "LeftAlt", "LeftSuper", "RightShift",
+        "RightControl", "RightAlt", "RightSuper", "KeyboardMenu",
+    };
+
     public static void Press(string key) => fed.Add(key);
 
     public static bool WasPressed(string key) => pressed.Contains(key);

@@ -22,6 +22,9 @@ internal sealed class BodyCore
     internal Quaternion SyncedRot, PrevRot, CurRot, GoodRot, TargetRot;
     internal int Depth;
 
+    /// <summary>Set once the body has fallen to the world's floor (said once in the log).</summary>
+    internal bool FellOut;
+
     internal BodyCore(JBody j, SceneObject owner, RigidBody? rb, Collider? standalone, bool isMover)
     {
         J = j;

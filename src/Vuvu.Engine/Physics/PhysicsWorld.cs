@@ -21,6 +21,12 @@ internal sealed class PhysicsWorld : IBroadPhaseFilter
     internal const float MaxSpeed = 500f;
     internal const float MaxSpin = 200f;
     private const float MaxCoordinate = 1e6f;
+
+    /// <summary>
+    /// Below every scene: a body that falls this far has left the world (rolled off an edge) and is put to sleep
+    /// here instead of falling for ever.
+    /// </summary>
+    internal const float WorldFloor = -1000f;
     private const float KinematicJump = 5f;
 
     internal readonly World J;
@@ -295,7 +301,13 @@ internal sealed class PhysicsWorld : IBroadPhaseFilter
         ApplyForces(dt);
         J.Step(dt, multiThread: false);
         foreach (var core in bodies)
-            if (core.Rb != null) core.Rb.WakePending = false;
+        {
+            if (core.Rb is not { WakePending: true } rb) continue;
+            // A wake asked for in the very step the body's island fell asleep is dropped by the solver (the
+            // velocity given with it stays unused): ask again, so it moves from the next step on.
+            if (core.J.IsActive || !core.IsDynamic) rb.WakePending = false;
+            else core.J.SetActivationState(true);
+        }
         foreach (var rb in forced)
         {
             rb.ForceQueued = false;
@@ -452,6 +464,7 @@ internal sealed class PhysicsWorld : IBroadPhaseFilter
             else
             {
                 q = Quaternion.Normalize(q);
+                if (p.Y < WorldFloor) p = StopAtFloor(core, p);
                 core.GoodPos = p;
                 core.GoodRot = q;
                 ClampVelocity(j);
@@ -465,6 +478,23 @@ internal sealed class PhysicsWorld : IBroadPhaseFilter
             core.CurPos = p;
             core.CurRot = q;
         }
+    }
+
+    private static Vector3 StopAtFloor(BodyCore core, Vector3 p)
+    {
+        if (!core.FellOut)
+        {
+            core.FellOut = true;
+            Log.Warning($"{core.Owner.Name}: fell out of the world; put to sleep at its floor (y = {WorldFloor:0}).");
+        }
+        var j = core.J;
+        if (core.Rb != null) core.Rb.WakePending = false;
+        p.Y = WorldFloor;
+        j.Position = p;
+        j.Velocity = JVector.Zero;
+        j.AngularVelocity = JVector.Zero;
+        j.SetActivationState(false);
+        return p;
     }
 
     private static void ClampVelocity(JBody j)

@@ -30,51 +30,111 @@ public static class Log
 
     public static void Error(string text) => Write("error", text);
 
-    /// <summary>Appends every following line to <paramref name="path"/> (the folder is created).</summary>
-    public static void OpenFile(string path)
+    /// <summary>
+    /// Appends every following line to <paramref name="path"/> (the folder is created). When the file cannot be
+    /// opened the log goes on without it: false, after one warning saying why.
+    /// </summary>
+    public static bool OpenFile(string path)
     {
-        var dir = Path.GetDirectoryName(Path.GetFullPath(path));
-        if (!string.IsNullOrEmpty(dir))
+        StreamWriter writer;
+        try
         {
-            Directory.CreateDirectory(dir);
+            var dir = Path.GetDirectoryName(Path.GetFullPath(path));
+            if (!string.IsNullOrEmpty(dir))
+            {
+                Directory.CreateDirectory(dir);
+            }
+
+            writer = new StreamWriter(RegularFile.OpenAppend(path), new UTF8Encoding(false)) { AutoFlush = true };
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            Warning($"log: {path} cannot be written ({e.Message}); the log goes to stderr only");
+            return false;
         }
 
-        var stream = new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.Read);
-        var writer = new StreamWriter(stream, new UTF8Encoding(false)) { AutoFlush = true };
-        lock (Gate)
-        {
-            _file?.Dispose();
-            _file = writer;
-        }
+        Attach(writer);
+        return true;
     }
 
+    /// <summary>Logs into <paramref name="stream"/> as into a file (tests hand in streams that fail).</summary>
+    internal static void OpenStream(Stream stream) =>
+        Attach(new StreamWriter(stream, new UTF8Encoding(false)) { AutoFlush = true });
+
+    /// <summary>Closes the log file; never throws (a full disk may refuse the last bytes).</summary>
     public static void CloseFile()
     {
         lock (Gate)
         {
-            _file?.Dispose();
-            _file = null;
+            Drop();
         }
     }
 
+    private static void Attach(StreamWriter writer)
+    {
+        lock (Gate)
+        {
+            Drop();
+            _file = writer;
+        }
+    }
+
+    // Closing flushes what a failed write left behind, and that can fail again; the handle is released anyway.
+    private static void Drop()
+    {
+        var file = _file;
+        _file = null;
+        try
+        {
+            file?.Dispose();
+        }
+        catch (Exception e) when (e is IOException or ObjectDisposedException or NotSupportedException)
+        {
+            // Nothing more can reach that file.
+        }
+    }
+
+    private static string Line(string level, string text) => string.Create(CultureInfo.InvariantCulture,
+        $"{DateTime.UtcNow:yyyy-MM-ddTHH:mm:ss.fffZ} [{level}] {text}");
+
     private static void Write(string level, string text)
     {
-        var line = string.Create(CultureInfo.InvariantCulture,
-            $"{DateTime.UtcNow:yyyy-MM-ddTHH:mm:ss.fffZ} [{level}] {text}");
+        var line = Line(level, text);
         lock (Gate)
         {
             if (ToStderr)
             {
-                Console.Error.WriteLine(line);
+                try
+                {
+                    Console.Error.WriteLine(line);
+                }
+                catch (IOException)
+                {
+                    // A closed stderr silences the console, not the game.
+                }
             }
 
-            try
+            if (_file is not null)
             {
-                _file?.WriteLine(line);
-            }
-            catch (IOException)
-            {
-                // A full disk must not take the game down with its log.
+                try
+                {
+                    _file.WriteLine(line);
+                }
+                catch (Exception e) when (e is IOException or ObjectDisposedException or NotSupportedException)
+                {
+                    // A full disk must not take the game down with its log: the file stops, stderr goes on.
+                    Drop();
+                    if (ToStderr)
+                    {
+                        try
+                        {
+                            Console.Error.WriteLine(Line("warning", $"log: the log file stopped ({e.Message}); the log goes to stderr only"));
+                        }
+                        catch (IOException)
+                        {
+                        }
+                    }
+                }
             }
         }
 

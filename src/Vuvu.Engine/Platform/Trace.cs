@@ -38,9 +38,11 @@ public static class Trace
             var s = stream;
             stream = null;
             if (s == null) return;
+            // What a failed flush left behind is tried again by the close, which may fail the same way.
             try { s.Flush(); }
             catch (IOException) { }
-            s.Dispose();
+            try { s.Dispose(); }
+            catch (IOException) { }
         }
     }
 
@@ -73,7 +75,8 @@ public static class Trace
                 {
                     // A full disk stops the trace, not the game.
                     Console.Error.WriteLine($"Trace stopped: {e.Message}");
-                    try { stream.Dispose(); } catch (IOException) { }
+                    try { stream.Dispose(); }
+                    catch (IOException) { }
                     stream = null;
                 }
             }

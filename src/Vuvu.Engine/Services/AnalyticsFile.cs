@@ -15,9 +15,15 @@ public sealed class AnalyticsFile
 
     private static readonly JsonWriterOptions options = new() { Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping };
     private readonly object gate = new();
+    private readonly bool readOnly;
     private bool warned;
 
-    public AnalyticsFile(string dataDir) => Path = System.IO.Path.Combine(System.IO.Path.GetFullPath(dataDir), FileName);
+    /// <param name="readOnly">The data folder cannot be written: lines are made (and traced by the callers) but not written.</param>
+    public AnalyticsFile(string dataDir, bool readOnly = false)
+    {
+        Path = System.IO.Path.Combine(System.IO.Path.GetFullPath(dataDir), FileName);
+        this.readOnly = readOnly;
+    }
 
     public string Path { get; }
 
@@ -51,12 +57,14 @@ public sealed class AnalyticsFile
 
     private void Write(string line)
     {
+        if (readOnly) return;
         lock (gate)
         {
             try
             {
                 Directory.CreateDirectory(System.IO.Path.GetDirectoryName(Path)!);
-                File.AppendAllText(Path, line + "\n", new UTF8Encoding(false));
+                using var stream = RegularFile.OpenAppend(Path);
+                stream.Write(Encoding.UTF8.GetBytes(line + "\n"));
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {

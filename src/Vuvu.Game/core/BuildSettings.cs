@@ -69,7 +69,7 @@ public sealed partial class BuildSettings
         if (!string.IsNullOrEmpty(dataDir))
         {
             var local = Path.Combine(dataDir, FileName);
-            if (File.Exists(local)) Apply(local, values, reportMissing: false);
+            if (RegularFile.Probe(local, out _) != FileKind.Missing) Apply(local, values, reportMissing: false);
         }
 
         current = new BuildSettings(values);
@@ -105,7 +105,9 @@ public sealed partial class BuildSettings
         JsonDocument doc;
         try
         {
-            doc = JsonDocument.Parse(File.ReadAllText(path), new JsonDocumentOptions
+            var read = RegularFile.ReadAll(path);
+            if (!read.Ok) throw new IOException(read.Problem);
+            doc = JsonDocument.Parse(read.Text, new JsonDocumentOptions
             {
                 AllowTrailingCommas = true,
                 CommentHandling = JsonCommentHandling.Skip,

@@ -67,6 +67,11 @@ public partial class GameManager : Behaviour
     public void LoadData()
     {
         currentMoney = Prefs.GetInt(Constant.KEY_MONEY, 0);
+        if (currentMoney < 0)
+        {
+            Log.Warning($"prefs: \"{Constant.KEY_MONEY}\" holds {Number(currentMoney)}, not a coin total; using 0");
+            currentMoney = 0;
+        }
         currentLevel = Prefs.GetInt(Constant.KEY_LEVEL, 1);
         if (currentLevel < 1 || currentLevel > LAST_LEVEL)
         {
@@ -87,7 +92,15 @@ public partial class GameManager : Behaviour
         Merge(ItemDataManager.Instance);
 
         currentSkin = GetSkinData(Prefs.GetInt(Constant.KEY_SKIN, -1));
+        if (currentSkin is { unlocked: false })
+        {
+            Log.Warning($"prefs: \"{Constant.KEY_SKIN}\" equips the item {Number(currentSkin.id)}, which is still locked; nothing is equipped");
+            currentSkin = null;
+        }
     }
+
+    /// <summary><paramref name="total"/> plus <paramref name="_money"/>, held within 0 and the largest total instead of wrapping.</summary>
+    public static int AddCoins(int total, int _money) => (int)Math.Clamp((long)total + _money, 0, int.MaxValue);
 
     /// <summary>Opens the level scene "Level_" + <see cref="currentLevel"/>.</summary>
     public void LoadScenenAsync() =>
@@ -131,7 +144,7 @@ public partial class GameManager : Behaviour
     /// <summary>Adds coins and saves at once.</summary>
     public void GetMoney(int _money)
     {
-        currentMoney += _money;
+        currentMoney = AddCoins(currentMoney, _money);
         SaveInfo();
     }
 
@@ -150,6 +163,7 @@ public partial class GameManager : Behaviour
         // Skins match by position: new catalogue entries are appended as the catalogue's own records.
         var catalogue = catalogues.listSkin.data;
         var mine = listSkin.data;
+        int saved = mine.Count;
         for (int i = 0; i < catalogue.Count; i++)
         {
             if (i == mine.Count)
@@ -159,8 +173,20 @@ public partial class GameManager : Behaviour
             }
             mine[i].price = catalogue[i].price;
             mine[i].typeItem = catalogue[i].typeItem;
-            mine[i].numAds = catalogue[i].numAds - mine[i].numAdsWatched;
+            mine[i].numAds = AdsStillNeeded(catalogue[i].numAds, ref mine[i].numAdsWatched, mine[i].unlocked, Constant.KEY_SAVE_SKIN,
+                $"item {Number(mine[i].id)}");
         }
+        // Saved items the catalogue no longer lists keep their own values, within their domains.
+        for (int i = catalogue.Count; i < saved; i++)
+        {
+            var item = mine[i];
+            string what = $"item {Number(item.id)}'s";
+            item.price = Within(item.price, 0, int.MaxValue, Constant.KEY_SAVE_SKIN, what + " price");
+            item.numAds = Within(item.numAds, 0, int.MaxValue, Constant.KEY_SAVE_SKIN, what + " ads still needed");
+            item.numAdsWatched = Within(item.numAdsWatched, 0, int.MaxValue, Constant.KEY_SAVE_SKIN, what + " watched ads");
+            item.typeItem = Within(item.typeItem, (int)TypeItem.Hat, (int)TypeItem.Pet, Constant.KEY_SAVE_SKIN, what + " type", (int)TypeItem.Hat);
+        }
+        MakeIdsUnique(mine, catalogue, Math.Min(saved, mine.Count));
 
         MergeRoom(currentBedLevel, catalogues.listBedData, Constant.KEY_SAVE_BED);
         MergeRoom(currentBigCabinetLevel, catalogues.listBigCabinetData, Constant.KEY_SAVE_BIG_CABINET);
@@ -186,8 +212,70 @@ public partial class GameManager : Behaviour
             current.Level = match.Level;
         }
         current.price = match.price;
-        current.numAds = match.numAds - current.numAdsWatched;
+        current.numAds = AdsStillNeeded(match.numAds, ref current.numAdsWatched, false, key, "the piece");
     }
+
+    /// <summary>
+    /// The catalogue's ad count less the watched ads, never below 0. A negative watched count takes 0; more watched
+    /// ads than needed is said only for a thing still locked (an owned item may have been bought with an ad it did
+    /// not need).
+    /// </summary>
+    private static int AdsStillNeeded(int needed, ref int watched, bool owned, string key, string what)
+    {
+        watched = Within(watched, 0, int.MaxValue, key, what + "'s watched ads");
+        int left = needed - watched;
+        if (left >= 0) return left;
+        if (!owned) Log.Warning($"prefs: \"{key}\" holds {Number(watched)} watched ads for {what}, which needs {Number(needed)}; 0 are still needed");
+        return 0;
+    }
+
+    /// <summary>
+    /// A saved value outside its domain, like one of the wrong type, takes a value of the domain: the nearest bound,
+    /// or <paramref name="fallback"/> when given. One log line.
+    /// </summary>
+    private static int Within(int value, int min, int max, string key, string what, int? fallback = null)
+    {
+        if (value >= min && value <= max) return value;
+        int used = fallback ?? Math.Clamp(value, min, max);
+        Log.Warning($"prefs: \"{key}\" holds {Number(value)} as {what}, outside {Number(min)} to {Number(max)}; using {Number(used)}");
+        return used;
+    }
+
+    /// <summary>
+    /// Ids pick the equipped item, so they must be unique: a saved record that shares its id takes the catalogue's id of
+    /// its position when that one is free, else the lowest free id. The catalogue's own records are never changed.
+    /// </summary>
+    private static void MakeIdsUnique(List<ItemData> mine, List<ItemData> catalogue, int saved)
+    {
+        var counts = new Dictionary<int, int>();
+        foreach (var item in mine) counts[item.id] = counts.GetValueOrDefault(item.id) + 1;
+        if (counts.Count == mine.Count) return;
+        for (int pass = 0; pass < 2; pass++)
+        {
+            for (int i = 0; i < saved; i++)
+            {
+                var item = mine[i];
+                if (counts[item.id] == 1) continue;
+                int id;
+                if (pass == 0)
+                {
+                    if (i >= catalogue.Count || counts.ContainsKey(catalogue[i].id)) continue;
+                    id = catalogue[i].id;
+                }
+                else
+                {
+                    id = 0;
+                    while (counts.ContainsKey(id)) id++;
+                }
+                Log.Warning($"prefs: \"{Constant.KEY_SAVE_SKIN}\" holds the item id {Number(item.id)} more than once; record {Number(i)} takes the id {Number(id)}");
+                counts[item.id]--;
+                item.id = id;
+                counts[id] = 1;
+            }
+        }
+    }
+
+    private static string Number(int n) => n.ToString(CultureInfo.InvariantCulture);
 
     private static RoomData NewRoom() => new() { Level = 1 };
 

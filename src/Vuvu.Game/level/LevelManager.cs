@@ -57,7 +57,7 @@ public class LevelManager : Behaviour
         isEndGame = true;
         var gm = GameManager.Instance;
         FireBaseManager.Instance?.TrackingLevelWin(gm.currentLevel.ToString(CultureInfo.InvariantCulture));
-        gm.currentMoney += Constant.LEVEL_BONUS_MONEY;
+        gm.currentMoney = GameManager.AddCoins(gm.currentMoney, Constant.LEVEL_BONUS_MONEY);
         gm.SaveInfo();
         gm.currentLevel = GameManager.NextLevel(gm.currentLevel);
         gm.SaveInfo();

@@ -35,7 +35,7 @@ public class WinLose : Behaviour
 
     protected override void OnStarted()
     {
-        int before = GameManager.Instance.currentMoney - Constant.LEVEL_BONUS_MONEY;
+        int before = GameManager.AddCoins(GameManager.Instance.currentMoney, -Constant.LEVEL_BONUS_MONEY);
         if (currentMoney != null) currentMoney.Text = Text(before);
         totaMoney = before;
         Ads.Banner();
@@ -81,7 +81,7 @@ public class WinLose : Behaviour
     public void OnCountMoney(int _val)
     {
         countJumpMoney++;
-        totaMoney += countMoney;
+        totaMoney = GameManager.AddCoins(totaMoney, countMoney);
         if (currentMoney != null) currentMoney.Text = Text(totaMoney);
         if (counterIcon != null)
         {

@@ -25,6 +25,7 @@ internal static class BootScene
         systems.AddComponent<AdManager>();
         systems.AddComponent<FireBaseManager>();
         PauseMenu.Create();
+        SaveNotice.Create();
 
         Podium.Build(Podium.Sunny, "Victory");
         var canvas = Ui.Canvas("SplashCanvas");

@@ -12,6 +12,8 @@ public static class GameScenes
     private static readonly Dictionary<int, LevelRecipe> StagedLevels = new[]
     {
         Level1.Recipe,
+        Level3.Recipe,
+        Level8.Recipe,
         Level10.Recipe,
         Level13.Recipe,
         Level15.Recipe,

@@ -76,6 +76,12 @@ internal static class LevelKit
         {
             var level = LevelManager.Instance;
             if (level == null) return;
+            // Objects that are only held (not dragged) leave their own flag alone; the player's is set all the same.
+            if (level.player is { IsControl: true })
+            {
+                Owner.SetActive(false);
+                return;
+            }
             foreach (var o in level.listObject)
                 if (o.isOnControl)
                 {

@@ -27,14 +27,15 @@ internal static class SandboxScene
         var wall = SceneKit.Box("Back Wall", new Vector3(0, 3, 1.5f), new Vector3(12, 6, 0.1f), SceneKit.Wall).Owner;
         wall.AddComponent<BoxCollider>().Size = new Vector3(12, 6, 0.1f);
 
+        var keeper = new SceneObject("SandboxKeeper").AddComponent<SandboxKeeper>();
         var crate = Color.FromHex("#E0A050");
         for (int i = 0; i < 4; i++)
-            Pickable(SceneKit.Box("Box" + (i + 1), new Vector3(-1.45f + (i == 3 ? 0.06f : 0), 0.25f + 0.5f * i, 0), new Vector3(0.5f),
-                i % 2 == 0 ? crate : crate.Scale(0.85f), isStatic: false).Owner, 1f, new Vector3(0.5f));
+            keeper.Keep(Pickable(SceneKit.Box("Box" + (i + 1), new Vector3(-1.45f + (i == 3 ? 0.06f : 0), 0.25f + 0.5f * i, 0), new Vector3(0.5f),
+                i % 2 == 0 ? crate : crate.Scale(0.85f), isStatic: false).Owner, 1f, new Vector3(0.5f)));
         var ball = Color.FromHex("#4FA3E8");
-        Pickable(SceneKit.Shape("Ball1", PrimitiveMesh.Sphere, new Vector3(-0.55f, 0.25f, 0), new Vector3(0.5f), ball).Owner, 0.6f, null, 0.25f);
-        Pickable(SceneKit.Shape("Ball2", PrimitiveMesh.Sphere, new Vector3(-0.6f, 0.2f, -0.6f), new Vector3(0.4f), Color.FromHex("#E85A7A")).Owner,
-            0.4f, null, 0.2f);
+        keeper.Keep(Pickable(SceneKit.Shape("Ball1", PrimitiveMesh.Sphere, new Vector3(-0.55f, 0.25f, 0), new Vector3(0.5f), ball).Owner, 0.6f, null, 0.25f));
+        keeper.Keep(Pickable(SceneKit.Shape("Ball2", PrimitiveMesh.Sphere, new Vector3(-0.6f, 0.2f, -0.6f), new Vector3(0.4f), Color.FromHex("#E85A7A")).Owner,
+            0.4f, null, 0.2f));
 
         Door(new Vector3(1.6f, 0, 0.3f));
 
@@ -43,6 +44,7 @@ internal static class SandboxScene
         figure.Transform.EulerAngles = new Vector3(0, 180, 0);
         var person = SandboxPerson.Setup(figure.GetComponent<Humanoid>()!);
         picker.ragdollOwners[person.humanoid.Ragdoll!] = person;
+        keeper.Keep(person);
 
         var canvas = Ui.Canvas("SandboxCanvas", 10);
         var reset = Ui.Button(canvas.Transform, ResetName, "RESET", person.ResetBody);
@@ -103,6 +105,41 @@ internal static class SandboxScene
         interact.highlight = door.AddComponent<Outline>();
         interact.isNeedJoint = true;
     }
+}
+
+/// <summary>
+/// Brings back what falls off the sandbox's floor: a thing that drops below <see cref="FallLimit"/> is put back
+/// where it stood at the start, at rest; the person stands up again at its start.
+/// </summary>
+internal sealed class SandboxKeeper : Behaviour
+{
+    /// <summary>Well under the floor's top (y = 0): only reached off its edges.</summary>
+    public const float FallLimit = -2f;
+
+    private readonly List<(ObjectInteract Thing, Vector3 Position, Quaternion Rotation)> kept = new();
+
+    public void Keep(ObjectInteract thing) => kept.Add((thing, thing.Transform.Position, thing.Transform.Rotation));
+
+    protected override void OnFrame()
+    {
+        foreach (var (thing, position, rotation) in kept)
+        {
+            if (!thing.IsAlive || !HasFallen(thing)) continue;
+            if (thing.isOnControl) thing.EndControl(null);
+            thing.Transform.Position = position;
+            thing.Transform.Rotation = rotation;
+            if (thing.mRigidbody != null)
+            {
+                thing.mRigidbody.Velocity = Vector3.Zero;
+                thing.mRigidbody.AngularVelocity = Vector3.Zero;
+            }
+            if (thing is SandboxPerson person) person.ResetBody();
+        }
+    }
+
+    private static bool HasFallen(ObjectInteract thing) =>
+        thing.Transform.Position.Y < FallLimit ||
+        thing is SandboxPerson { IsRagdoll: true } person && person.humanoid.Ragdoll!.hipRigid.Transform.Position.Y < FallLimit;
 }
 
 /// <summary>

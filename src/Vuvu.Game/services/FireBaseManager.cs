@@ -61,8 +61,13 @@ public class FireBaseManager : Behaviour
         }
         else
         {
-            count = Prefs.GetInt("DayPlay");
-            if (today != Prefs.GetInt("LastPlayed")) count++;
+            count = Prefs.GetInt("DayPlay", 1);
+            if (count < 1)
+            {
+                Log.Warning($"prefs: \"DayPlay\" holds {Text(count)}, not a count of days; starting again from 1");
+                count = 1;
+            }
+            else if (today != Prefs.GetInt("LastPlayed") && count < int.MaxValue) count++;
         }
         Prefs.SetInt("DayPlay", count);
         Prefs.SetInt("LastPlayed", today);

@@ -34,13 +34,14 @@ public static class ServiceHub
     /// Installs the local stand-ins: the ad network (which paints its own banner and ad screens) and
     /// analytics and attribution writing analytics.jsonl in <paramref name="dataDir"/>.
     /// <paramref name="adsSettings"/> is the ads settings text; bad text logs one error and uses the defaults.
-    /// With <paramref name="autoClose"/> (headless runs) ad screens close themselves unless the settings say manual.
+    /// With <paramref name="autoClose"/> (headless runs) ad screens close themselves unless the settings say manual;
+    /// with <paramref name="readOnly"/> (a data folder that cannot be written) nothing is written to analytics.jsonl.
     /// </summary>
-    public static LocalAdNetwork InstallLocal(string dataDir, string? adsSettings, bool autoClose = true)
+    public static LocalAdNetwork InstallLocal(string dataDir, string? adsSettings, bool autoClose = true, bool readOnly = false)
     {
         LocalAds?.Dispose();
         var network = new LocalAdNetwork(LocalAdSettings.Parse(adsSettings), autoClose);
-        var file = new AnalyticsFile(dataDir);
+        var file = new AnalyticsFile(dataDir, readOnly);
         Install(network, network, new LocalAttribution(file), new LocalAnalytics(file));
         LocalAds = network;
         return network;

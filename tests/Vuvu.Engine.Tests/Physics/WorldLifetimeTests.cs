@@ -70,4 +70,23 @@ public class WorldLifetimeTests : EngineTest
         Step(6);
         Assert.True(box.Transform.Position.Y > 0.6f);
     }
+    [Fact]
+    public void A_velocity_given_as_a_resting_body_falls_asleep_still_moves_it()
+    {
+        // The island falls asleep after a second at rest; a push in any frame around that moment must count.
+        for (int frames = 40; frames < 130; frames++)
+        {
+            GameLoop.ResetAll(seed: 1);
+            SceneObject ball = null!;
+            LoadScene("Rest", () =>
+            {
+                Floor();
+                ball = Ball("Ball", new Vector3(0, 0.25f, 0), radius: 0.25f, mass: 0.6f);
+            });
+            Step(frames);
+            ball.Body().Velocity = new Vector3(3, 0, 0);
+            Step(12);
+            Assert.True(ball.Transform.Position.X > 0.3f, $"pushed after {frames} frames at rest, the ball is at {ball.Transform.Position}");
+        }
+    }
 }

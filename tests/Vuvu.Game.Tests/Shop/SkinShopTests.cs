@@ -16,7 +16,7 @@ public class SkinShopTests
             var store = new PrefsStore(run.DataDir);
             store.SetInt("Money", money);
             store.SetInt("Level", 2);
-            if (skin is int s) store.SetInt("Skin", s);
+            if (skin is int s) Own(store, s);
             store.Save();
         }
         run.Boot(ads: ads);
@@ -196,13 +196,22 @@ public class SkinShopTests
         run.WaitScene("Level_2");
     }
 
+    /// <summary>Saves the catalogue's list with item <paramref name="id"/> bought, and equips it (a locked item is never worn).</summary>
+    private static void Own(PrefsStore store, int id)
+    {
+        var list = JsonMapper.FromJson<ListItemData>(Catalogues.ReadEmbedded("skins.json"));
+        list.data.Single(i => i.id == id).unlocked = true;
+        store.SetString("ListSkins", JsonMapper.ToJson(list));
+        store.SetInt("Skin", id);
+    }
+
     [Fact]
     public void Vuvu_wears_the_equipped_item_in_a_level()
     {
         using var run = new GameRun();
         var store = new PrefsStore(run.DataDir);
         store.SetInt("Level", 3);
-        store.SetInt("Skin", 11);
+        Own(store, 11);
         store.Save();
         run.Boot(ads: "fill=0", level: 3, testLevels: true);
         run.WaitScene("Level_3");

@@ -133,7 +133,7 @@ public sealed class GameManagerTests : GameTest
     [Fact]
     public void Saved_progress_survives_a_relaunch()
     {
-        var (game, _) = Boot();
+        var (game, catalogues) = Boot();
         game.currentMoney = 1234;
         game.currentLevel = 17;
         game.currentSkin = game.listSkin.data[3];
@@ -144,7 +144,8 @@ public sealed class GameManagerTests : GameTest
         foreach (var t in Pieces)
         {
             Current(game, t).Level = 3;
-            Current(game, t).numAdsWatched = 1;
+            // One ad watched where level 3 asks for ads at all.
+            Current(game, t).numAdsWatched = Math.Min(1, catalogues.GetRoomCatalogue(t).data[2].numAds);
             Save(game, t);
         }
 
@@ -158,7 +159,9 @@ public sealed class GameManagerTests : GameTest
         foreach (var t in Pieces)
         {
             var level3 = items.GetRoomCatalogue(t).data[2];
-            Assert.Equal((3, level3.price, level3.numAds - 1), (Current(again, t).Level, Current(again, t).price, Current(again, t).numAds));
+            int watched = Math.Min(1, level3.numAds);
+            Assert.Equal((3, level3.price, level3.numAds - watched, watched),
+                (Current(again, t).Level, Current(again, t).price, Current(again, t).numAds, Current(again, t).numAdsWatched));
         }
         Assert.Empty(LogLines);
     }
@@ -239,19 +242,24 @@ public sealed class GameManagerTests : GameTest
         Prefs.SetInt("Money", 500);
         Prefs.SetInt("Level", 12);
         Prefs.SetInt("Skin", 2);
-        Prefs.SetString("ListSkins", JsonMapper.ToJson(Skins((0, 0, 0), (1, 0, 0), (2, 0, 0))));
+        var owned = Skins((0, 0, 0), (1, 0, 0), (2, 0, 0));
+        owned.data[2].unlocked = true;
+        Prefs.SetString("ListSkins", JsonMapper.ToJson(owned));
         foreach (var t in Pieces) Prefs.SetString(Key(t), JsonMapper.ToJson(others));
         if (bad is int number) Prefs.SetInt(key, number);
         else Prefs.SetString(key, (string)bad);
 
         var (game, items) = Boot();
 
-        Assert.Contains(key, Assert.Single(LogLines).Text);
+        // Losing the skin list also loses the item it bought: the equipped one, no longer owned, comes off.
+        var lines = LogLines.Select(l => l.Text).ToList();
+        Assert.Equal(key == "ListSkins" ? 2 : 1, lines.Count);
+        Assert.Contains(key, lines[0]);
         Assert.Equal(key == "Money" ? 0 : 500, game.currentMoney);
         Assert.Equal(key == "Level" ? 1 : 12, game.currentLevel);
         Assert.Equal(key == "ListSkins" ? items.listSkin.data.Take(3).Select(i => i.name) : ["Item_0", "Item_1", "Item_2"],
             game.listSkin.data.Take(3).Select(i => i.name));
-        Assert.Equal(2, game.currentSkin?.id);
+        Assert.Equal(key == "ListSkins" ? null : 2, game.currentSkin?.id);
         Assert.Equal(key == "BED" ? 1 : 3, game.currentBedLevel.Level);
         Assert.Equal(3, game.currentPictureLevel.Level);
     }

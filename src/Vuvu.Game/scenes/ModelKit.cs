@@ -1,0 +1,24 @@
+using System.Numerics;
+using Vuvu.Engine;
+
+namespace Vuvu.Game;
+
+/// <summary>Pieces of the code-built animated models: bare joints and the meshes hung on them.</summary>
+internal static class ModelKit
+{
+    /// <summary>An empty transform under the parent, a bone for the model's skeleton.</summary>
+    public static Transform Joint(string name, Transform parent, Vector3 at)
+    {
+        var o = new SceneObject(name, parent);
+        o.Transform.LocalPosition = at;
+        return o.Transform;
+    }
+
+    /// <summary>A mesh on a joint (moving, so it casts its shadow).</summary>
+    public static MeshRenderer Part(Transform parent, string name, PrimitiveMesh mesh, Vector3 at, Vector3 size, Color color, float gloss)
+    {
+        var r = SceneKit.Shape(name, mesh, at, size, color, parent);
+        r.Material.Gloss = gloss;
+        return r;
+    }
+}
