@@ -12,6 +12,8 @@ public static class GameScenes
     private static readonly Dictionary<int, LevelRecipe> StagedLevels = new[]
     {
         Level1.Recipe,
+        Level2.Recipe,
+        Level6.Recipe,
         Level10.Recipe,
     }.ToDictionary(r => r.Number);
 
