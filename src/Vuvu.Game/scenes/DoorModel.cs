@@ -11,7 +11,7 @@ namespace Vuvu.Game;
 /// </summary>
 internal static class DoorModel
 {
-    public const string DoorName = "Door", PanelName = "DoorPanel", BoltName = "Bolt", FrameName = "DoorFrame";
+    public const string DoorName = "Door", HingeName = "DoorHinge", BoltName = "Bolt", FrameName = "DoorFrame";
     public const float Width = 0.98f, Height = 2.05f, Thickness = 0.07f;
 
     /// <summary>Height of the rail's top, where the bolt lies.</summary>
@@ -35,30 +35,36 @@ internal static class DoorModel
     {
         Frame(hingeX, faceZ);
 
-        var root = new SceneObject(DoorName);
-        root.Transform.Position = new Vector3(hingeX, 0, faceZ);
-        var panel = new SceneObject(PanelName, root.Transform) { Layer = Layers.Door };
+        // The hinge turns; the door itself sits on it at its middle, where the hand's line ends while it is held.
+        var hinge = new SceneObject(HingeName);
+        hinge.Transform.Position = new Vector3(hingeX, 0, faceZ);
+        var mid = new Vector3(Width / 2, 1f, Thickness / 2);
+        var panel = new SceneObject(DoorName, hinge.Transform) { Layer = Layers.Door };
+        panel.Transform.LocalPosition = mid;
         var body = panel.AddComponent<RigidBody>();
         body.IsKinematic = true;
         body.UseGravity = false;
         var box = panel.AddComponent<BoxCollider>();
         box.Size = new Vector3(Width, Height, Thickness);
-        box.Center = new Vector3(Width / 2, Height / 2, Thickness / 2);
-        var rail = new SceneObject("Rail", panel.Transform) { Layer = Layers.Door };
+        box.Center = new Vector3(0, Height / 2 - mid.Y, 0);
+
+        // The rest is laid out from the hinge.
+        var hinged = new SceneObject("Hinged", panel.Transform).Transform;
+        hinged.LocalPosition = -mid;
+        var rail = new SceneObject("Rail", hinged) { Layer = Layers.Door };
         var railBox = rail.AddComponent<BoxCollider>();
         railBox.Size = new Vector3(Width - 0.08f, 0.1f, RailDepth);
         railBox.Center = new Vector3(Width / 2, RailTop - 0.05f, -RailDepth / 2);
-
-        var boards = new SceneObject("Boards", panel.Transform).Transform;
+        var boards = new SceneObject("Boards", hinged).Transform;
         Boards(boards);
 
-        var door = stage.Listed<Door>(root);
+        var door = stage.Listed<Door>(panel);
         door.mRigidbody = body;
         door.highlight = panel.AddComponent<Outline>();
-        door.soundOpen = SceneKit.Sound(root, "DoorCreak");
-        door.leftCollider = Side(panel.Transform, "DoorSideL", 0.02f);
-        door.rightCollider = Side(panel.Transform, "DoorSideR", Width - 0.02f);
-        door.mAnimator = DoorSwing.Animate(root, panel.Transform, boards);
+        door.soundOpen = SceneKit.Sound(panel, "DoorCreak");
+        door.leftCollider = Side(hinged, "DoorSideL", 0.02f);
+        door.rightCollider = Side(hinged, "DoorSideR", Width - 0.02f);
+        door.mAnimator = DoorSwing.Animate(panel, hinge.Transform, boards);
 
         var bolt = Bolt(stage, new Vector3(hingeX + Width / 2, RailTop + BoltRadius, faceZ - 0.065f));
         bolt.door = door;
@@ -66,9 +72,9 @@ internal static class DoorModel
     }
 
     /// <summary>A thin upright guard along one edge of the panel, past both faces; off until the door is opened.</summary>
-    private static Collider Side(Transform panel, string name, float x)
+    private static Collider Side(Transform hinged, string name, float x)
     {
-        var o = new SceneObject(name, panel);
+        var o = new SceneObject(name, hinged);
         var c = o.AddComponent<BoxCollider>();
         c.Size = new Vector3(0.04f, Height - 0.1f, Thickness + 0.1f);
         c.Center = new Vector3(x, Height / 2, Thickness / 2);
@@ -167,24 +173,24 @@ internal static class DoorModel
         SceneKit.Prop("Lintel", PrimitiveMesh.Cube, new Vector3(hingeX + Width / 2, Height + 0.1f, faceZ - 0.04f), new Vector3(Width + 0.24f, 0.12f, 0.08f), colour, frame);
     }
 
-    /// <summary>The door's animation: its panel turns toward the opening the "Open" float asks for; "Stuck" rattles the boards.</summary>
+    /// <summary>The door's animation: its hinge turns toward the opening the "Open" float asks for; "Stuck" rattles the boards.</summary>
     private sealed class DoorSwing
     {
         private readonly Animator animator;
-        private readonly Transform panel, boards;
+        private readonly Transform hinge, boards;
         private float angle;
 
-        private DoorSwing(Animator animator, Transform panel, Transform boards)
+        private DoorSwing(Animator animator, Transform hinge, Transform boards)
         {
             this.animator = animator;
-            this.panel = panel;
+            this.hinge = hinge;
             this.boards = boards;
         }
 
-        public static Animator Animate(SceneObject root, Transform panel, Transform boards)
+        public static Animator Animate(SceneObject door, Transform hinge, Transform boards)
         {
-            var anim = root.AddComponent<Animator>();
-            var swing = new DoorSwing(anim, panel, boards);
+            var anim = door.AddComponent<Animator>();
+            var swing = new DoorSwing(anim, hinge, boards);
             anim.AddState(new AnimationClip("Swing", 1f, true, swing.Swing), isDefault: true);
             anim.AddState(new AnimationClip("Stuck", 0.3f, true, swing.Rattle));
             anim.AddBoolTransition("Swing", Door.STUCK, true, "Stuck");
@@ -197,11 +203,11 @@ internal static class DoorModel
         {
             float target = FullSwing * Math.Clamp(animator.GetFloat(Door.OPEN), 0f, 1f);
             angle += (target - angle) * (1f - MathF.Exp(-12f * GameTime.Delta));
-            panel.LocalEulerAngles = new Vector3(0, -angle, 0);
+            hinge.LocalEulerAngles = new Vector3(0, -angle, 0);
             if (boards.LocalRotation != Quaternion.Identity) boards.LocalRotation = Quaternion.Identity;
         }
 
-        /// <summary>Shakes the boards against the bolt; the panel itself, and what lies on it, stays put.</summary>
+        /// <summary>Shakes the boards against the bolt; the door's colliders, and what lies on them, stay put.</summary>
         private void Rattle(float time)
         {
             float shake = MathF.Sin(time * MathF.Tau / 0.075f);

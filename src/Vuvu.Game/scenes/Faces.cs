@@ -23,6 +23,7 @@ public sealed class Faces
             var r = child.Owner.GetComponent<MeshRenderer>();
             if (r != null && (middle == null || MathF.Abs(child.LocalPosition.X) < MathF.Abs(middle.Transform.LocalPosition.X))) middle = r;
         }
+        if (smile.Count == 0) Log.Warning($"'{humanoid.Owner.Name}' has no smile to swap for a gasp.");
         // The smile's middle dot is 0.2 of the head's radius long.
         float radius = middle != null ? middle.Size.Y / 0.2f : 0.1f;
         var at = middle != null ? middle.Transform.LocalPosition : new Vector3(0, 0.5f * radius, radius);

@@ -55,7 +55,7 @@ internal static class Level6
         Outside();
         var (door, bolt) = DoorModel.Build(stage, HingeX, WallZ);
         TouchCue.Attach(bolt, new Vector3(0.08f, 0.32f, 0));
-        TouchCue.Attach(door, new Vector3(DoorModel.Width - 0.13f, 1.25f, -0.05f), 0.8f, after: bolt);
+        TouchCue.Attach(door, new Vector3(DoorModel.Width / 2 - 0.13f, 0.3f, -0.05f), 0.8f, after: bolt);
 
         var vuvu = Figures.Vuvu(VuvuSpot);
         LevelKit.Face(vuvu.Transform, RigPosition);
@@ -109,7 +109,7 @@ internal static class Level6
         SceneKit.Prop("Window Sill", PrimitiveMesh.Cube, new Vector3(wx, wb - 0.03f, WallZ - 0.06f), new Vector3(wr - wl + 0.22f, 0.06f, 0.14f), frame);
         foreach (float x in new[] { wl - 0.04f, wr + 0.04f })
             SceneKit.Prop("Window Frame", PrimitiveMesh.Cube, new Vector3(x, wy, WallZ - 0.03f), new Vector3(0.08f, wt - wb, 0.06f), frame);
-        SceneKit.Prop("Mullion", PrimitiveMesh.Cube, new Vector3(wx, wy + 0.12f, WallZ + 0.1f), new Vector3(wr - wl, 0.035f, 0.03f), frame);
+        SceneKit.Prop("Mullion", PrimitiveMesh.Cube, new Vector3(wx, wy + 0.3f, WallZ + 0.1f), new Vector3(wr - wl, 0.035f, 0.03f), frame);
 
         // A coat rack with a scarf and a hat on the left, a lamp on the wall between the door and the window.
         var rack = Color.FromHex("#8A5A3B");
@@ -122,10 +122,10 @@ internal static class Level6
         SceneKit.Prop("Hat Brim", PrimitiveMesh.Cylinder, new Vector3(-1.2f, 1.7f, WallZ - 0.16f), new Vector3(0.42f, 0.02f, 0.42f), Color.FromHex("#FFD93D"));
         SceneKit.Box("Shoe", new Vector3(-1.55f, 0.06f, WallZ - 0.25f), new Vector3(0.14f, 0.12f, 0.3f), Color.FromHex("#6C8CFF"));
         SceneKit.Box("Shoe", new Vector3(-1.35f, 0.06f, WallZ - 0.22f), new Vector3(0.14f, 0.12f, 0.3f), Color.FromHex("#6C8CFF"));
-        SceneKit.Prop("Lamp Plate", PrimitiveMesh.Cube, new Vector3(0.76f, 2.25f, WallZ - 0.02f), new Vector3(0.12f, 0.18f, 0.03f), Color.FromHex("#C98B5A"));
-        SceneKit.Prop("Lamp Globe", PrimitiveMesh.Sphere, new Vector3(0.76f, 2.3f, WallZ - 0.13f), new Vector3(0.2f), Color.FromHex("#FFF6D8"), null, Color.FromHex("#C8B078"));
+        SceneKit.Prop("Lamp Plate", PrimitiveMesh.Cube, new Vector3(0.76f, 1.9f, WallZ - 0.02f), new Vector3(0.12f, 0.18f, 0.03f), Color.FromHex("#C98B5A"));
+        SceneKit.Prop("Lamp Globe", PrimitiveMesh.Sphere, new Vector3(0.76f, 1.95f, WallZ - 0.13f), new Vector3(0.2f), Color.FromHex("#FFF6D8"), null, Color.FromHex("#C8B078"));
         var lamp = new SceneObject("Hall Light");
-        lamp.Transform.Position = new Vector3(0.4f, 2.1f, WallZ - 0.8f);
+        lamp.Transform.Position = new Vector3(0.4f, 1.9f, WallZ - 0.8f);
         SceneKit.PointLight(lamp, Color.FromHex("#FFD9A0"), 0.4f, 3.5f);
     }
 

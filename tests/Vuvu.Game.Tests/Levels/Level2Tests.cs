@@ -26,9 +26,13 @@ public class Level2Tests
         Assert.False(lever.directLight.ActiveSelf);
         Assert.NotEqual(Lever.POWER_ON_AMBIENT, RenderSettings.Ambient);
 
+        int clunks = 0;
+        AudioSource.PlayChanged += (source, on) => clunks += source == lever.soundPickAndDrop && on ? 1 : 0;
         var at = run.Press(lever.Owner);
         Assert.True(lever.isOnControl);
+        Assert.Equal(0, clunks);
         var end = run.Slide(at, new Vector2(0, -140));
+        Assert.Equal(1, clunks); // the switch clunks once, at the full pull
         float on = run.Now;
         Assert.False(lever.IsElecOff);
         Assert.True(lever.directLight.ActiveSelf);

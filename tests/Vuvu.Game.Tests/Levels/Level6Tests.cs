@@ -9,7 +9,7 @@ public class Level6Tests
 {
     private static Door TheDoor() => Objects.Find(DoorModel.DoorName)!.GetComponent<Door>()!;
     private static Latch TheBolt() => Objects.Find(DoorModel.BoltName)!.GetComponent<Latch>()!;
-    private static SceneObject Panel() => Objects.Find(DoorModel.PanelName)!;
+    private static SceneObject Panel() => Objects.Find(DoorModel.DoorName)!;
     private static List<ObjectInteract> Listed => LevelManager.Instance!.listObject;
 
     /// <summary>Takes the bolt, slides it right by the finger's pixels, waits for it to follow; returns where the finger is.</summary>
@@ -48,7 +48,7 @@ public class Level6Tests
         var rest = bolt.Transform.Position;
 
         var at = run.Press(bolt.Owner);
-        Assert.True(bolt.isOnControl);
+        Assert.True(bolt.isOnControl && bolt.IsControl);
         Assert.Equal(rest + Latch.LIFT, bolt.Transform.Position, new Tolerance(0.01f)); // lifted out of the brackets
         at = run.Slide(at, new Vector2(200, 0));
         run.Touch(true, at, 60);
@@ -61,7 +61,10 @@ public class Level6Tests
 
         var rig = LevelManager.Instance!.player!.Transform;
         float startZ = rig.Position.Z;
+        int creaks = 0;
+        AudioSource.PlayChanged += (source, on) => creaks += source == door.soundOpen && on ? 1 : 0;
         var end = DragDoor(run, 120);
+        Assert.Equal(1, creaks); // once a drag
         Assert.Equal(0.6f, door.DisOpen, 3);
         Assert.Equal(0.6f, door.mAnimator!.GetFloat(Door.OPEN), 3);
         Assert.True(door.leftCollider.Enabled && door.rightCollider.Enabled);
@@ -84,13 +87,13 @@ public class Level6Tests
     {
         using var run = LevelRuns.Real(6);
         var door = TheDoor();
-        var panel = Panel().Transform;
+        var hinge = Objects.Find(DoorModel.HingeName)!.Transform;
         var end = DragDoor(run, 300);
         Assert.True(door.mAnimator!.GetBool(Door.STUCK));
         Assert.Equal("Stuck", door.mAnimator.CurrentState);
         Assert.Equal(0f, door.DisOpen);
         Assert.Equal(0f, door.mAnimator.GetFloat(Door.OPEN));
-        Assert.Equal(Quaternion.Identity, panel.LocalRotation);
+        Assert.Equal(Quaternion.Identity, hinge.LocalRotation);
         Assert.False(door.leftCollider.Enabled);
 
         run.Release(end);
@@ -138,6 +141,7 @@ public class Level6Tests
         float doorRight = Level6.HingeX + DoorModel.Width;
         Assert.True(bolt.pointRayR.Position.X > doorRight && bolt.pointRayL.Position.X < doorRight,
             $"ends at {bolt.pointRayL.Position.X} and {bolt.pointRayR.Position.X}, the door's edge at {doorRight}");
+        Assert.False(bolt.IsOnDoor);
         Assert.Null(door.latch);
         run.Release(at);
         Assert.True(bolt.isDone);
@@ -164,6 +168,7 @@ public class Level6Tests
         var bolt = TheBolt();
         var rest = bolt.Transform.Position;
         var at = SlideBolt(run, 12);
+        Assert.True(bolt.IsOnDoor);
         Assert.Same(bolt, door.latch);
         Assert.InRange(bolt.model.LocalPosition.Y, 0f, Latch.WOBBLE_Y); // wobbling in the hand
         run.Release(at);
