@@ -39,7 +39,11 @@ public static class ServiceHub
     public static LocalAdNetwork InstallLocal(string dataDir, string? adsSettings, bool autoClose = true)
     {
         LocalAds?.Dispose();
-        var network = new LocalAdNetwork(LocalAdSettings.Parse(adsSettings), autoClose);
+        var network = new LocalAdNetwork(LocalAdSettings.Parse(adsSettings), autoClose)
+        {
+            TickSound = Sfx.Tick,
+            ReadySound = Sfx.Ready,
+        };
         var file = new AnalyticsFile(dataDir);
         Install(network, network, new LocalAttribution(file), new LocalAnalytics(file));
         LocalAds = network;
