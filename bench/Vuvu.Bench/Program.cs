@@ -8,11 +8,7 @@ using Vuvu.Bench;
 var rows = new List<(string What, string Value)>();
 bool Wanted(string group) => args.Length == 0 || args.Contains(group, StringComparer.OrdinalIgnoreCase);
 if (Wanted("engine")) EngineBench.DenseScene(rows);
-if (Wanted("boot"))
-{
-    SoundBench.MakeAll(rows);
-    BootBench.BootToMenu(rows);
-}
+if (Wanted("boot")) BootBench.BootToMenu(rows);
 if (Array.IndexOf(args, "sounds") is int at and >= 0) SoundBench.WriteWavs(rows, at + 1 < args.Length ? args[at + 1] : "sounds");
 if (Wanted("physics"))
 {

@@ -1,23 +1,11 @@
-using System.Diagnostics;
 using Vuvu.Engine;
 using Vuvu.Game;
 
 namespace Vuvu.Bench;
 
-/// <summary>Making the game's sounds, and writing them out to listen to.</summary>
+/// <summary>The game's sounds written out to listen to.</summary>
 internal static class SoundBench
 {
-    /// <summary>Renders every clip as the desktop does at start (first use: code not yet compiled, all cores).</summary>
-    public static void MakeAll(List<(string, string)> rows)
-    {
-        var clips = Sfx.All;
-        var sw = Stopwatch.StartNew();
-        int made = AudioClip.RenderAll();
-        sw.Stop();
-        double seconds = clips.Sum(c => c.Length);
-        rows.Add(("making all sounds at start: wall time", $"{sw.Elapsed.TotalMilliseconds:F1} ms ({made} clips, {seconds:F1} s of sound)"));
-    }
-
     /// <summary>
     /// Writes every clip as a WAV into <paramref name="dir"/>, and "effects.wav": all the effects one
     /// after another with a short gap, in catalogue order.

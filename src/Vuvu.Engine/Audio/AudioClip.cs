@@ -81,11 +81,15 @@ public sealed class AudioClip
         get { lock (registry) return all.ToArray(); }
     }
 
-    /// <summary>Renders every clip not rendered yet, spread over the cores; returns how many it rendered.</summary>
+    /// <summary>
+    /// Renders every clip not rendered yet, longest first, spread over all the cores but one (left to the
+    /// frame loop); returns how many it rendered.
+    /// </summary>
     public static int RenderAll()
     {
         var pending = All.Where(c => !c.IsRendered).OrderByDescending(c => c.FrameCount).ToArray();
-        Parallel.ForEach(pending, c => _ = c.Samples);
+        var options = new ParallelOptions { MaxDegreeOfParallelism = Math.Max(1, Environment.ProcessorCount - 1) };
+        Parallel.ForEach(pending, options, c => _ = c.Samples);
         return pending.Length;
     }
 

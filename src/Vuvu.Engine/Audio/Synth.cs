@@ -383,7 +383,11 @@ public static class Synth
         int n = loop.Length;
         if (n == 0) return;
         Array.Clear(loop);
-        for (int i = 0; i < longer.Length; i++) loop[i % n] += longer[i];
+        for (int start = 0; start < longer.Length; start += n)
+        {
+            int count = Math.Min(n, longer.Length - start);
+            for (int i = 0; i < count; i++) loop[i] += longer[start + i];
+        }
     }
 
     /// <summary>Runs the buffer through a gentle saturation: warmer and louder peaks stay round.</summary>

@@ -66,11 +66,12 @@ internal static class Tunes
             mix =>
             {
                 var shake = new Noise(401);
+                var shakes = Takes(4, () => Shaker(ref shake));
                 var kick = Kick();
                 for (int k = 0; k < Bars * 8; k++)
                 {
                     float at = k * beat / 2;
-                    Shaker(mix, at, k % 2 == 1 ? 0.18f : 0.1f, ref shake);
+                    AddAt(mix, shakes[k % shakes.Length], at, k % 2 == 1 ? 0.18f : 0.1f);
                     if (k % 4 == 0) AddAt(mix, kick, at, 0.35f);
                 }
             });
@@ -108,11 +109,12 @@ internal static class Tunes
             mix =>
             {
                 var hats = new Noise(402);
+                var hat = Takes(4, () => Hat(ref hats));
                 var kick = Kick();
                 for (int k = 0; k < Bars * 8; k++)
                 {
                     float at = k * beat / 2;
-                    Hat(mix, at, k % 2 == 1 ? 0.14f : 0.08f, ref hats);
+                    AddAt(mix, hat[k % hat.Length], at, k % 2 == 1 ? 0.14f : 0.08f);
                     if (k % 4 == 0) AddAt(mix, kick, at, 0.5f);
                     if (k % 4 == 2) Clap(mix, at, 0.22f, ref hats);
                 }
@@ -205,20 +207,30 @@ internal static class Tunes
         return b;
     }
 
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    private static void Hat(float[] o, float at, float vol, ref Noise n)
+    /// <summary>A few takes of a noisy hit, used in turn: each hit need not be made afresh.</summary>
+    private static float[][] Takes(int count, Func<float[]> make)
     {
-        var hp = new Svf();
-        int from = Frames(at), to = Math.Min(o.Length, from + Frames(0.08f));
-        for (int i = from; i < to; i++) o[i] += vol * hp.High(n.Next(), 7000f, 0.7f) * Perc((i - from) * Dt, 0.0005f, 0.02f);
+        var takes = new float[count][];
+        for (int i = 0; i < count; i++) takes[i] = make();
+        return takes;
     }
 
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    private static void Shaker(float[] o, float at, float vol, ref Noise n)
+    private static float[] Hat(ref Noise n)
+    {
+        var hp = new Svf();
+        var b = new float[Frames(0.08f)];
+        for (int i = 0; i < b.Length; i++) b[i] = hp.High(n.Next(), 7000f, 0.7f) * Perc(i * Dt, 0.0005f, 0.02f);
+        return b;
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    private static float[] Shaker(ref Noise n)
     {
         var band = new Svf();
-        int from = Frames(at), to = Math.Min(o.Length, from + Frames(0.08f));
-        for (int i = from; i < to; i++) o[i] += vol * band.Band(n.Next(), 6500f, 1f) * Adsr((i - from) * Dt, 0.07f, 0.01f, 0.02f, 0.5f, 0.03f);
+        var b = new float[Frames(0.08f)];
+        for (int i = 0; i < b.Length; i++) b[i] = band.Band(n.Next(), 6500f, 1f) * Adsr(i * Dt, 0.07f, 0.01f, 0.02f, 0.5f, 0.03f);
+        return b;
     }
 
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
