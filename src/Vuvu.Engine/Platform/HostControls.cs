@@ -25,30 +25,24 @@ public static class HostControls
     public static float Volume
     {
         get => volume;
-        set
-        {
-            if (float.IsNaN(value)) return;
-            value = Math.Clamp(value, 0f, 1f);
-            if (value == volume) return;
-            Call(ApplyVolume, value);
-            volume = value;
-            RaiseChanged();
-        }
+        set => SetLevel(ref volume, value, ApplyVolume);
     }
 
     /// <summary>The music's share of the master volume, 0..1 (NaN is ignored, other values are clamped).</summary>
     public static float MusicVolume
     {
         get => musicVolume;
-        set
-        {
-            if (float.IsNaN(value)) return;
-            value = Math.Clamp(value, 0f, 1f);
-            if (value == musicVolume) return;
-            Call(ApplyMusicVolume, value);
-            musicVolume = value;
-            RaiseChanged();
-        }
+        set => SetLevel(ref musicVolume, value, ApplyMusicVolume);
+    }
+
+    private static void SetLevel(ref float level, float value, Action<float>? apply)
+    {
+        if (float.IsNaN(value)) return;
+        value = Math.Clamp(value, 0f, 1f);
+        if (value == level) return;
+        Call(apply, value);
+        level = value;
+        RaiseChanged();
     }
 
     public static bool Muted

@@ -456,6 +456,7 @@ public sealed class LocalAdNetwork : IAdMediation, IMobileAds, IDisposable
             o.Pressed = false;
             if (click)
             {
+                Sound(UiStyle.ClickSound);
                 CloseOverlay();
                 return;
             }

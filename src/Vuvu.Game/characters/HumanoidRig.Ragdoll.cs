@@ -80,6 +80,8 @@ public static partial class HumanoidRig
         // Cries when it takes over (picked up, knocked over), a whistle when a level lets it fall.
         ragdoll.clipsDie = Sfx.DeathCries;
         ragdoll.audioSource = Sfx.Source(ragdollObject, null);
+        // The smaller the body, the higher its voice (Vuvu's, a kid's).
+        ragdoll.audioSource.Pitch = Math.Clamp(MathF.Sqrt(1.7f / p.Height), 0.85f, 1.6f);
         ragdoll.soundFalling = Sfx.Source(ragdollObject, Sfx.Falling);
         ragdollObject.SetActive(false);
 

@@ -164,10 +164,12 @@ public class PauseSoundTests
             run.Press("Escape");
             var track = Objects.Find(PauseMenu.MusicName)!.GetComponent<UiSlider>()!.Background!.Rect.ScreenRect;
             var half = new Vector2(track.X + track.Width * 0.5f, track.Center.Y);
+            int before = run.Trace.Count;
             Pointer.Feed(true, half);
             run.Step();
             Pointer.Feed(false, half);
             run.Step();
+            Assert.Equal(new[] { "Click" }, run.Played(s => s.Index >= before)); // heard at the level it was left at
 
             Assert.Equal(0.5f, HostControls.MusicVolume, 2);
             Assert.Equal(1f, HostControls.Volume);
