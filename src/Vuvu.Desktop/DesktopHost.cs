@@ -82,6 +82,7 @@ public static class DesktopHost
                 StartGame(options, dataDir);
             }
             else DemoScene.Start(options);
+            audio.Start();
         }
         catch (Exception e)
         {
@@ -108,14 +109,14 @@ public static class DesktopHost
             if (HostControls.Fullscreen != window.Fullscreen)
             {
                 settings.Fullscreen = window.Fullscreen;
-                HostControls.Report(HostControls.Volume, HostControls.Muted, window.Fullscreen);
+                HostControls.Report(HostControls.Volume, HostControls.Muted, window.Fullscreen, HostControls.MusicVolume);
             }
             if (!window.Fullscreen && !window.Minimized)
             {
                 settings.WindowWidth = window.Width;
                 settings.WindowHeight = window.Height;
             }
-            audio.Apply(settings, window.Focused);
+            audio.Apply(window.Focused);
 
             int ticks = pacer.Advance(frameStart - last);
             last = frameStart;
@@ -128,6 +129,7 @@ public static class DesktopHost
             long t1 = Stopwatch.GetTimestamp();
             var due = shots.TakeDue(GameTime.UnscaledNow);
             renderer.Render(window.Width, window.Height, due.Count > 0 ? due.ConvertAll(s => s.File) : null);
+            AudioSystem.Update();
             long t2 = Stopwatch.GetTimestamp();
             stats.Add(Stopwatch.GetElapsedTime(t0, t1).TotalMilliseconds, Stopwatch.GetElapsedTime(t1, t2).TotalMilliseconds, ticks);
 

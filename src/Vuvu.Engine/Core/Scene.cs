@@ -141,9 +141,17 @@ public static class SceneManager
         catch (Exception e) { Log.Exception(e, "scene loaded listener"); }
     }
 
+    /// <summary>True while a scene's objects are being destroyed by a load (their short sounds ring out).</summary>
+    public static bool Unloading { get; private set; }
+
     private static void Unload(Scene scene)
     {
-        foreach (var root in scene.Roots.ToArray()) Lifecycle.DestroyNow(root);
+        Unloading = true;
+        try
+        {
+            foreach (var root in scene.Roots.ToArray()) Lifecycle.DestroyNow(root);
+        }
+        finally { Unloading = false; }
         scene.IsLoaded = false;
         try { Unloaded?.Invoke(scene); }
         catch (Exception e) { Log.Exception(e, "scene unloaded listener"); }
@@ -166,6 +174,7 @@ public static class SceneManager
         pendingLoad = null;
         building = null;
         keptWhileBuilding.Clear();
+        Unloading = false;
         Loaded = null;
         Unloaded = null;
         if (!keepRegistrations) builders.Clear();

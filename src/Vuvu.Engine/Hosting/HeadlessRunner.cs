@@ -1,7 +1,8 @@
 namespace Vuvu.Engine;
 
 /// <summary>
-/// Runs the game without a window or audio: fixed 1/60 s ticks as fast as the machine goes.
+/// Runs the game without a window or audio device: fixed 1/60 s ticks as fast as the machine goes, each
+/// followed by the audio stage (the trace shows what would have been heard).
 /// Without --seconds a run lasts <see cref="DefaultSeconds"/>, or, with a script, until the script has
 /// played (plus <see cref="ScriptTailSeconds"/>), at most <see cref="MaxScriptSeconds"/>. A script's
 /// quit, or the game asking to quit, ends it earlier.
@@ -77,6 +78,7 @@ public static class HeadlessRunner
             player.BeforeTick();
             if (Application.QuitRequested) return;
             GameLoop.Tick(ScriptPlayer.FrameDelta);
+            AudioSystem.Update();
             if (Application.QuitRequested) return;
             if (untilScriptEnds)
             {

@@ -59,6 +59,8 @@ public class Human : ObjectInteract
         human.highlight = humanoid.Body.Owner.AddComponent<Outline>();
         human.pointObjectDraging = ragdoll.hipRigid.Transform;
         human.stunEffect = StunStars(humanoid);
+        // Heard only from those who play it on pick-up (Vuvu).
+        human.soundPickAndDrop = Sfx.Source(humanoid.Owner, Sfx.PickUp);
         return human;
     }
 

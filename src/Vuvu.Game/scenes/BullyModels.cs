@@ -75,7 +75,7 @@ internal static class BullyModels
         var pow = pop.Owner;
         pow.Transform.LocalPosition = new Vector3(0, 0.72f, 0.42f);
         pow.AddComponent<FaceCamera>();
-        pow.AddComponent<PlayWhileActive>().source = SceneKit.Sound(pow, "Punch");
+        Sfx.Source(pow, Sfx.Punch).PlayOnEnable = true;
         return pow;
     }
 

@@ -61,7 +61,7 @@ internal static class DoorModel
         var door = stage.Listed<Door>(panel);
         door.mRigidbody = body;
         door.highlight = panel.AddComponent<Outline>();
-        door.soundOpen = SceneKit.Sound(panel, "DoorCreak");
+        door.soundOpen = Sfx.Source(panel, Sfx.DoorCreak);
         door.leftCollider = Side(hinged, "DoorSideL", 0.02f);
         door.rightCollider = Side(hinged, "DoorSideR", Width - 0.02f);
         door.mAnimator = DoorSwing.Animate(panel, hinge.Transform, boards);
@@ -114,7 +114,7 @@ internal static class DoorModel
         bolt.model = model;
         bolt.isNeedJoint = true;
         bolt.highlight = o.AddComponent<Outline>();
-        bolt.soundPickAndDrop = SceneKit.Sound(o, "Click");
+        bolt.soundPickAndDrop = Sfx.Source(o, Sfx.PickUp);
         bolt.pointRayL = RayPoint(o.Transform, "RayL", -BoltLength / 2 + 0.02f);
         bolt.pointRayR = RayPoint(o.Transform, "RayR", BoltLength / 2 - 0.02f);
         return bolt;

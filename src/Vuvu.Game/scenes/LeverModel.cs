@@ -76,7 +76,7 @@ internal static class LeverModel
         lever.pivot = pivot.Transform;
         lever.mRigidbody = body;
         lever.highlight = pivot.AddComponent<Outline>();
-        lever.soundPickAndDrop = SceneKit.Sound(grip, "Switch");
+        lever.soundPickAndDrop = Sfx.Source(grip, Sfx.Clunk);
         return lever;
     }
 

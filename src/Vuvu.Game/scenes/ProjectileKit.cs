@@ -66,7 +66,7 @@ internal static class ProjectileKit
     {
         var spark = PopEffect.Burst("Impact Spark", parent, 6, 0.12f, PrimitiveMesh.Capsule, new Vector3(0.04f, 0.16f, 0.04f), Color.FromHex("#FFD93D"),
             new Vector3(0.12f), Color.White).Owner;
-        spark.AddComponent<PlayWhileActive>().source = SceneKit.Sound(spark, "Clang");
+        Sfx.Source(spark, Sfx.Clunk).PlayOnEnable = true;
         return spark;
     }
 
@@ -127,7 +127,7 @@ internal static class ProjectileKit
         thrown.layerHit = layerHit;
         thrown.lineAim = line;
         thrown.highlight = model.AddComponent<Outline>();
-        thrown.audioSource = SceneKit.Sound(o, "Thunk");
+        thrown.audioSource = Sfx.Source(o, Sfx.Thunk);
         return thrown;
     }
 
@@ -174,7 +174,7 @@ internal static class ProjectileKit
             SceneKit.Shape("Spike", PrimitiveMesh.Cone, new Vector3(x, 0.25f, z), new Vector3(0.12f, 0.36f, 0.12f), Steel, o.Transform).Material.Gloss = 0.6f;
         }
         var trap = o.AddComponent<TrapObject>();
-        trap.audioSource = SceneKit.Sound(o, "Stab");
+        trap.audioSource = Sfx.Source(o, Sfx.Punch);
         return trap;
     }
 
@@ -213,7 +213,7 @@ internal static class ProjectileKit
         trap.mRigidbody = body;
         trap.pointJoint = drag;
         trap.highlight = ball.Owner.AddComponent<Outline>();
-        trap.soundPickAndDrop = SceneKit.Sound(o, "Clank");
+        trap.soundPickAndDrop = Sfx.Source(o, Sfx.Clunk);
         return trap;
     }
 

@@ -17,6 +17,8 @@ internal static class ResultScenes
         var canvas = Ui.Canvas("WinCanvas");
         var root = canvas.Transform;
         var screen = canvas.Owner.AddComponent<WinLose>();
+        screen.soundResult = Sfx.UiSource(canvas.Owner, Sfx.Fanfare);
+        screen.soundCoin = Sfx.UiSource(canvas.Owner, Sfx.Coin, 0.8f);
         Shades(root, Color.FromHex("#5B3CC4"));
 
         // The coin counter, where the coins fly to.
@@ -63,6 +65,7 @@ internal static class ResultScenes
         var canvas = Ui.Canvas("LoseCanvas");
         var root = canvas.Transform;
         var screen = canvas.Owner.AddComponent<WinLose>();
+        screen.soundResult = Sfx.UiSource(canvas.Owner, Sfx.LoseJingle);
         Shades(root, Color.FromHex("#3B2A5C"));
 
         Ribbon(root, "LEVEL FAILED", UiStyle.Pink, 1560);
@@ -154,6 +157,7 @@ internal static class ResultScenes
             var s = Ui.Image(root, "Star" + Number(i + 1), Icons.Star, Color.White);
             s.RaycastTarget = false;
             s.Rect().Place(Bottom, new Vector2((i - 1) * 200, y - size / 2 + (i == 1 ? 20 : -20)), new Vector2(size, size));
+            StarPop.Attach(s, StarPop.FirstAt + i * StarPop.Every, 1f + 0.12f * i);
         }
     }
 

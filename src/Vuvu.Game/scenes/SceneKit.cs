@@ -81,19 +81,6 @@ internal static class SceneKit
         return l;
     }
 
-    /// <summary>
-    /// An audio source on the object playing the named sound (names like "DoorCreak", "Thud", "Caw", "Whoosh",
-    /// "Boing", "Pop", "Cheer", "Fail", "Click", "Heal", "Crack", "Swoosh").
-    /// </summary>
-    public static AudioSource Sound(SceneObject owner, string clip, bool loop = false, float volume = 1f)
-    {
-        var source = owner.AddComponent<AudioSource>();
-        source.Clip = new AudioClip(clip);
-        source.Loop = loop;
-        source.Volume = volume;
-        return source;
-    }
-
     /// <summary>A simple room: floor, back wall and a side wall.</summary>
     public static void Room(Color floor, Color wall)
     {

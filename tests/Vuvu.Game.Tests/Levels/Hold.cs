@@ -47,10 +47,7 @@ internal static class Hold
     public static List<string> RecordSounds()
     {
         var played = new List<string>();
-        AudioSource.PlayChanged += (source, on) =>
-        {
-            if (on && source.Clip != null) played.Add(source.Clip.Name);
-        };
+        AudioSource.Played += (_, clip) => played.Add(clip.Name);
         return played;
     }
 

@@ -27,7 +27,7 @@ public class Level2Tests
         Assert.NotEqual(Lever.POWER_ON_AMBIENT, RenderSettings.Ambient);
 
         int clunks = 0;
-        AudioSource.PlayChanged += (source, on) => clunks += source == lever.soundPickAndDrop && on ? 1 : 0;
+        AudioSource.Played += (source, _) => clunks += source == lever.soundPickAndDrop ? 1 : 0;
         var at = run.Press(lever.Owner);
         Assert.True(lever.isOnControl);
         Assert.Equal(0, clunks);

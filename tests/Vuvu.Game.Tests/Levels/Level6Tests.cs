@@ -62,7 +62,7 @@ public class Level6Tests
         var rig = LevelManager.Instance!.player!.Transform;
         float startZ = rig.Position.Z;
         int creaks = 0;
-        AudioSource.PlayChanged += (source, on) => creaks += source == door.soundOpen && on ? 1 : 0;
+        AudioSource.Played += (source, _) => creaks += source == door.soundOpen ? 1 : 0;
         var end = DragDoor(run, 120);
         Assert.Equal(1, creaks); // once a drag
         Assert.Equal(0.6f, door.DisOpen, 3);
