@@ -12,6 +12,7 @@ public static class GameScenes
     private static readonly Dictionary<int, LevelRecipe> StagedLevels = new[]
     {
         Level1.Recipe,
+        Level4.Recipe,
         Level10.Recipe,
     }.ToDictionary(r => r.Number);
 
