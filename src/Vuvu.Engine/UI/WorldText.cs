@@ -11,7 +11,7 @@ public sealed class WorldText : Behaviour
 {
     public const int DefaultSortOrder = 4;
 
-    private UiText? label;
+    private UiText? label, shadow;
     private Canvas? canvas;
 
     /// <summary>The label drawn on the screen.</summary>
@@ -36,18 +36,30 @@ public sealed class WorldText : Behaviour
         set => Label.FontSize = value;
     }
 
+    /// <summary>A drop shadow under the text, or null for none; it fades with the text.</summary>
+    public Color? ShadowColor { get; set; }
+
+    /// <summary>Where the shadow lies from the text, in virtual pixels.</summary>
+    public Vector2 ShadowOffset { get; set; } = new(0, -6);
+
     /// <summary>Where on the virtual screen the label was last placed (its centre), or null when it is hidden.</summary>
     public Vector2? ScreenPosition { get; private set; }
 
     private UiText Build()
     {
         canvas = Ui.Canvas(Owner.Name + " WorldText", DefaultSortOrder);
-        var t = Ui.Text(canvas.Transform, "Label", "", 64, Color.White);
+        shadow = Place(Ui.Text(canvas.Transform, "Shadow", "", 64, Color.Black));
+        var t = Place(Ui.Text(canvas.Transform, "Label", "", 64, Color.White));
+        canvas.Owner.SetActive(false);
+        return t;
+    }
+
+    private static UiText Place(UiText t)
+    {
         var r = t.Rect();
         r.AnchorMin = r.AnchorMax = Vector2.Zero;
         r.Pivot = new Vector2(0.5f, 0.5f);
         r.SizeDelta = new Vector2(640, 128);
-        canvas.Owner.SetActive(false);
         return t;
     }
 
@@ -70,6 +82,13 @@ public sealed class WorldText : Behaviour
         bool show = s.Z > 0;
         if (canvas!.Owner.ActiveSelf != show) canvas.Owner.SetActive(show);
         ScreenPosition = show ? new Vector2(s.X, s.Y) : null;
-        if (show) t.Rect().AnchoredPosition = new Vector2(s.X, s.Y);
+        if (!show) return;
+        t.Rect().AnchoredPosition = new Vector2(s.X, s.Y);
+        var under = shadow!;
+        under.Text = ShadowColor is null ? "" : t.Text;
+        if (ShadowColor is not { } c) return;
+        under.FontSize = t.FontSize;
+        under.Color = c.WithAlpha(c.A * t.Color.A);
+        under.Rect().AnchoredPosition = new Vector2(s.X, s.Y) + ShadowOffset;
     }
 }

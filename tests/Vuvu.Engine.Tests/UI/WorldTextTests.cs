@@ -80,4 +80,22 @@ public class WorldTextTests : UiTest
         Step(40);
         Assert.Equal(0f, text.Color.A, 3);
     }
+
+    [Fact]
+    public void A_shadow_lies_under_the_text_and_fades_with_it()
+    {
+        Cam();
+        var text = new SceneObject("Points").AddComponent<WorldText>();
+        text.Text = "+01";
+        Step();
+        Assert.Single(Texts()); // no shadow unless asked
+
+        text.ShadowColor = new Color(0.1f, 0.1f, 0.2f, 0.5f);
+        text.Color = Color.White.WithAlpha(0.5f);
+        Step();
+        var drawn = Texts();
+        Assert.Equal(["+01", "+01"], drawn.Select(d => d.Text));
+        Assert.Equal(0.25f, drawn[0].Color.A, 3);
+        Assert.Equal(drawn[1].Rect.Center.Y - 6, drawn[0].Rect.Center.Y, 1);
+    }
 }
