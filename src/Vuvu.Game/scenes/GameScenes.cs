@@ -13,6 +13,7 @@ public static class GameScenes
     {
         Level1.Recipe,
         Level4.Recipe,
+        Level9.Recipe,
         Level10.Recipe,
     }.ToDictionary(r => r.Number);
 
