@@ -81,6 +81,29 @@ internal static class Level4
             LevelKit.Face(crow.Transform, new Vector3(-CrowSpots[i].X * 0.6f, 0, 0));
             blower.listBird.Add(crow);
         }
+        vuvu.Owner.AddComponent<CheerWhenClear>().Watch(blower.listBird, vuvu.mAnimator);
+    }
+
+    /// <summary>Vuvu stops cowering and cheers once every crow is down.</summary>
+    private sealed class CheerWhenClear : Behaviour
+    {
+        private List<BirdChase>? crows;
+        private Animator? animator;
+
+        public void Watch(List<BirdChase> flock, Animator anim)
+        {
+            crows = flock;
+            animator = anim;
+        }
+
+        protected override void OnFrame()
+        {
+            if (crows == null || animator == null) return;
+            foreach (var c in crows)
+                if (!c.IsDead) return;
+            animator.SetTrigger("Win");
+            Enabled = false;
+        }
     }
 
     /// <summary>The blower's own meter: a tall bar at the left edge that fills as the fan nears the crows.</summary>

@@ -20,30 +20,20 @@ public class BirdChaseTests
     }
 
     /// <summary>A level with one crow at the perch facing -z, a floor, and whatever else the test puts in.</summary>
-    private static GameRun Yard(Action<LevelStage>? more = null)
+    private static GameRun Yard(Action<LevelStage>? more = null) => LevelRuns.Fixture(new LevelRecipe
     {
-        var run = new GameRun();
-        run.Boot(ads: "fill=0", scene: "MainMenu");
-        var recipe = new LevelRecipe
+        Number = 3,
+        Caption = "Yard",
+        RigPosition = new Vector3(0, 2, -4),
+        LookAt = new Vector3(0, 1, 2),
+        Stage = s =>
         {
-            Number = 3,
-            Caption = "Yard",
-            RigPosition = new Vector3(0, 2, -4),
-            LookAt = new Vector3(0, 1, 2),
-            Stage = s =>
-            {
-                LevelKit.Ground(Vector3.Zero, new Vector2(20, 20));
-                var crow = CrowModel.Build("Crow", Perch);
-                crow.Transform.EulerAngles = new Vector3(0, 180, 0);
-                more?.Invoke(s);
-            },
-        };
-        SceneManager.Register("Level_3", recipe.Build);
-        run.WaitScene("MainMenu");
-        SceneManager.Load("Level_3");
-        run.WaitScene("Level_3");
-        return run;
-    }
+            LevelKit.Ground(Vector3.Zero, new Vector2(20, 20));
+            var crow = CrowModel.Build("Crow", Perch);
+            crow.Transform.EulerAngles = new Vector3(0, 180, 0);
+            more?.Invoke(s);
+        },
+    });
 
     private static BirdChase Crow() => Objects.Find("Crow")!.GetComponent<BirdChase>()!;
 

@@ -182,4 +182,16 @@ public class Level4Tests
         GameLoop.Tick(1f / 30f);
         Assert.Equal(50f + 20f - 10f / 30f, blower.currentPower, 3);
     }
+
+    [Fact]
+    public void Once_the_fan_is_gone_taps_no_longer_reach_it()
+    {
+        using var run = Live();
+        var blower = Blower();
+        Objects.Destroy(blower.Owner);
+        run.Step();
+        float power = blower.currentPower;
+        Tap(run);
+        Assert.Equal(power, blower.currentPower);
+    }
 }

@@ -214,45 +214,36 @@ public class Level9Tests
 /// <summary>The hoop and its thrower in a bare yard, for what the real level cannot show: a thrower with no balls at all.</summary>
 public class BasketFixtureTests
 {
-    private static GameRun Yard(int maxPoint)
+    private static GameRun Yard(int maxPoint) => LevelRuns.Fixture(new LevelRecipe
     {
-        var run = new GameRun();
-        run.Boot(ads: "fill=0", scene: "MainMenu");
-        var recipe = new LevelRecipe
+        Number = 9,
+        Caption = "Yard",
+        RigPosition = Level9.RigPosition,
+        LookAt = Level9.LookAt,
+        PosToNextLevel = Vector3.Zero,
+        Stage = s =>
         {
-            Number = 9,
-            Caption = "Yard",
-            RigPosition = Level9.RigPosition,
-            LookAt = Level9.LookAt,
-            PosToNextLevel = Vector3.Zero,
-            Stage = s =>
-            {
-                var (root, body, anim, outline) = BasketballKit.Hoop("Hoop", new Vector3(0, 0, 1.5f));
-                var basket = s.Listed<Basket>(root);
-                basket.mRigidbody = body;
-                basket.mAnimator = anim;
-                basket.highlight = outline;
-                basket.maxPoint = maxPoint;
-                basket.pointPerHit = 1;
-                basket.lblPoint = Engine.UI.Ui.Text(Engine.UI.Ui.Canvas("Score").Transform, "Label", "", 40, Color.White);
-                basket.checkMark = new SceneObject("Check");
-                var jump = new SceneObject("Jump");
-                basket.pointJump = jump.Transform;
-                basket.textPointJump = jump.AddComponent<Engine.UI.WorldText>();
-                basket.soundHit = SceneKit.Sound(root, "Swish");
-                var vuvu = Figures.Vuvu(new Vector3(0, 0, 5));
-                basket.vuvuAnim = vuvu.GetComponent<Humanoid>()!.Animator;
-                var thrower = vuvu.AddComponent<VuvuPlayBasketBall>();
-                thrower.mAnimator = basket.vuvuAnim;
-                thrower.basket = basket;
-                thrower.ballPoint = vuvu.Transform;
-            },
-        };
-        SceneManager.Register("Level_9", recipe.Build);
-        run.WaitScene("MainMenu");
-        SceneManager.Load("Level_9");
-        return run;
-    }
+            var (root, body, anim, outline) = BasketballKit.Hoop("Hoop", new Vector3(0, 0, 1.5f));
+            var basket = s.Listed<Basket>(root);
+            basket.mRigidbody = body;
+            basket.mAnimator = anim;
+            basket.highlight = outline;
+            basket.maxPoint = maxPoint;
+            basket.pointPerHit = 1;
+            basket.lblPoint = Engine.UI.Ui.Text(Engine.UI.Ui.Canvas("Score").Transform, "Label", "", 40, Color.White);
+            basket.checkMark = new SceneObject("Check");
+            var jump = new SceneObject("Jump");
+            basket.pointJump = jump.Transform;
+            basket.textPointJump = jump.AddComponent<Engine.UI.WorldText>();
+            basket.soundHit = SceneKit.Sound(root, "Swish");
+            var vuvu = Figures.Vuvu(new Vector3(0, 0, 5));
+            basket.vuvuAnim = vuvu.GetComponent<Humanoid>()!.Animator;
+            var thrower = vuvu.AddComponent<VuvuPlayBasketBall>();
+            thrower.mAnimator = basket.vuvuAnim;
+            thrower.basket = basket;
+            thrower.ballPoint = vuvu.Transform;
+        },
+    });
 
     [Theory]
     [InlineData(4, "Lose")]
@@ -260,8 +251,6 @@ public class BasketFixtureTests
     public void A_thrower_without_balls_gives_the_verdict_at_once(int target, string ending)
     {
         using var run = Yard(target);
-        run.Until(() => SceneManager.ActiveScene?.Name == "Level_9", 1f);
-        run.Step();
         bool lost = LevelManager.Instance!.isEndGame;
         Assert.Equal(ending == "Lose", lost);
         Assert.Equal(ending == "Win", Objects.FindFirst<Basket>()!.vuvuAnim.CurrentState == "Victory");
