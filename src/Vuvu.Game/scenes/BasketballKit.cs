@@ -78,9 +78,9 @@ public static class BasketballKit
         // The board stands on the near side, so it is see-through, framed, with its square over the ring.
         float boardZ = -RimRadius - 0.12f;
         Part("Arm", t, new Vector3(0, RimHeight - 0.02f, -RimRadius - 0.06f), new Vector3(0.06f, 0.03f, 0.12f), Orange);
-        var glass = Solid(BoardName, t, new Vector3(0, RimHeight + 0.22f, boardZ), new Vector3(0.8f, 0.5f, 0.025f), new Color(0.85f, 0.94f, 1f, 0.28f));
+        var glass = Solid(BoardName, t, new Vector3(0, RimHeight + 0.22f, boardZ), new Vector3(0.68f, 0.5f, 0.025f), new Color(0.85f, 0.94f, 1f, 0.28f));
         glass.CastShadow = false;
-        Frame(t, new Vector3(0, RimHeight + 0.22f, boardZ), new Vector2(0.8f, 0.5f), 0.03f, Color.White);
+        Frame(t, new Vector3(0, RimHeight + 0.22f, boardZ), new Vector2(0.68f, 0.5f), 0.03f, Color.White);
         Frame(t, new Vector3(0, RimHeight + 0.14f, boardZ + 0.005f), new Vector2(0.26f, 0.18f), 0.018f, Color.FromHex("#E5484D"));
         Part("Bracket", t, new Vector3(0, RimHeight + 0.1f, boardZ - 0.05f), new Vector3(0.05f, 0.05f, 0.1f), Rubber);
         Solid("Pole", t, new Vector3(0, (RimHeight + 0.14f) / 2f + 0.06f, boardZ - 0.1f), new Vector3(0.05f, RimHeight + 0.14f, 0.05f), Metal);
@@ -94,10 +94,10 @@ public static class BasketballKit
 
         var outline = root.AddComponent<Outline>();
         var anim = root.AddComponent<Animator>();
-        anim.AddState(new AnimationClip("Idle", 1f, true, _ => net.LocalScale = Vector3.One), isDefault: true);
+        anim.AddState(new AnimationClip("Idle", 1f, true), isDefault: true);
         anim.AddState(new AnimationClip("Hit", 0.4f, false, k =>
         {
-            float s = MathF.Sin(MathX.Clamp01(k / 0.4f) * MathF.PI);
+            float s = k >= 0.4f ? 0f : MathF.Sin(k / 0.4f * MathF.PI);
             net.LocalScale = new Vector3(1f - 0.15f * s, 1f + 0.35f * s, 1f - 0.15f * s);
         }));
         anim.AddExitTransition("Hit", "Idle", 0);
