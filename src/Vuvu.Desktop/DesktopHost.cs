@@ -48,7 +48,7 @@ public static class DesktopHost
         using var renderer = new Renderer();
         var input = new DesktopInput();
 
-        GameLoop.ResetAll(options.Seed);
+        GameLoop.ResetAll(options.RunSeed);
         WallClock.SetStart(options.Clock);
         SettingsLink.Attach(settings, window.Fullscreen, wish =>
         {

@@ -12,6 +12,15 @@ public sealed class LaunchOptions
     public bool Headless { get; set; }
     public float? Seconds { get; set; }
     public int? Seed { get; set; }
+
+    /// <summary>The seed a replayable run starts from when no --seed is given.</summary>
+    public const int ReplaySeed = 1;
+
+    /// <summary>
+    /// The seed the run starts the random source with: --seed, else <see cref="ReplaySeed"/> for a headless or
+    /// scripted run (so it plays the same every time), else none (a fresh one for a player).
+    /// </summary>
+    public int? RunSeed => Seed ?? (Headless || Script != null ? ReplaySeed : null);
     public DateTimeOffset? Clock { get; set; }
     public string? Ads { get; set; }
     public int? Level { get; set; }
@@ -47,7 +56,7 @@ public sealed class LaunchOptions
           --data-dir DIR            where progress, settings, analytics, logs and screenshots live
           --headless                no window; fixed 1/60 s ticks as fast as the machine goes
           --seconds S               stop after S seconds of game clock (at most 86400), exit 0
-          --seed N                  seed the random source
+          --seed N                  seed the random source (headless and scripted runs use 1 unless given)
           --clock ISO8601           the wall clock at start, 1970 to 9998 (now = clock + elapsed game time)
           --ads SETTINGS            ad stand-in settings, e.g. fill=0.5,latency=1,showfail=0,manual
           --level N                 boot, then open Level_N with the current level N (unsaved)

@@ -104,4 +104,30 @@ public class HeadlessRunnerTests : EngineTest
         Assert.Contains("needs a display", errors.ToString());
         Assert.Equal("end", recorder.Entries[^1].GetProperty("kind").GetString());
     }
+
+    [Theory]
+    [InlineData(null)]
+    [InlineData(7)]
+    public void Two_headless_runs_draw_the_same_random_numbers_unless_told_another_seed(int? seed)
+    {
+        float Draw(int? s)
+        {
+            float drawn = float.NaN;
+            var o = Options(null, seconds: 0.1f);
+            o.Seed = s;
+            HeadlessRunner.Run(o, () => { Boot(); drawn = Rand.Range(0f, 1000f); }, errors: errors);
+            return drawn;
+        }
+        Assert.Equal(Draw(seed), Draw(seed));
+        Assert.NotEqual(Draw(seed), Draw(seed is int n ? n + 1 : 7));
+    }
+
+    [Theory]
+    [InlineData(true, null, null, LaunchOptions.ReplaySeed)]
+    [InlineData(false, "run.txt", null, LaunchOptions.ReplaySeed)]
+    [InlineData(true, null, 42, 42)]
+    [InlineData(false, null, 42, 42)]
+    [InlineData(false, null, null, null)] // a player's run starts fresh
+    public void The_run_seed_is_the_given_one_else_fixed_for_headless_and_scripted_runs(bool headless, string? script, int? seed, int? expected) =>
+        Assert.Equal(expected, new LaunchOptions { Headless = headless, Script = script, Seed = seed }.RunSeed);
 }
