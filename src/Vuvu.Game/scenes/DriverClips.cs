@@ -5,7 +5,7 @@ namespace Vuvu.Game;
 
 /// <summary>
 /// Seated poses for a character at the wheel of a car: "Drive" (hands on the wheel, leaning into it and
-/// bobbing), "Cheer" (still seated, both fists pumping) and "Sad" (slumped, head down). Each keeps the knees
+/// bobbing), "Cheer" (still seated, both fists pumping) and "Sad" (slumped back in the seat, arms limp). Each keeps the knees
 /// bent and the hips dropped onto the seat, so the figure's root sits on the car's floor.
 /// </summary>
 public static class DriverClips
@@ -40,7 +40,7 @@ public static class DriverClips
         {
             float s = MathF.Sin(t / 2f * MathF.Tau);
             Seat(p, u);
-            p.Rotate(Sp, 22, 0, 0).Rotate(Ch, 8, 0, 0).Rotate(Hd, 24 + 3 * s, 0, 0);
+            p.Rotate(Sp, -10, 0, 0).Rotate(Ch, -4, 0, 0).Rotate(Hd, 4 + 3 * s, 0, 4);
             p.Rotate(UAL, -20, 0, 6).Rotate(UAR, -20, 0, -6).Rotate(LAL, -30, 0, 0).Rotate(LAR, -30, 0, 0);
         }));
         anim.Play(Drive);

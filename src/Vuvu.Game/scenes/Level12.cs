@@ -29,7 +29,7 @@ internal static class Level12
 
     public static readonly Vector3 RigPosition = new(0f, 2.2f, 17f);
     public static readonly Vector3 LookAt = new(0f, -1.29f, 6.8f);
-    public const float Fov = 50f;
+    public const float Fov = 46f;
 
     /// <summary>Where the tapping hand sits in the camera's space.</summary>
     public static readonly Vector3 TapHandSpot = new(0.1f, -0.12f, 0.62f);
@@ -40,7 +40,7 @@ internal static class Level12
     {
         Number = 12,
         Caption = Caption,
-        Hint = "Tap fast, anywhere! Pull the police car free!",
+        Hint = "Tap fast, anywhere! Break the police car free!",
         Light = LevelLight.Day,
         RigPosition = RigPosition,
         LookAt = LookAt,

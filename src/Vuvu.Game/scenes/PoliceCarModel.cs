@@ -86,7 +86,7 @@ public static class PoliceCarModel
         glass.CastShadow = false;
         glass.Material.Gloss = 0.8f;
         Part(body, "RearWindow", PrimitiveMesh.Cube, new Vector3(0, 0.97f, -0.59f), new Vector3(1.04f, 0.46f, 0.02f), Navy.Scale(1.4f));
-        Part(body, "Wheel Rim", PrimitiveMesh.Cylinder, new Vector3(-0.24f, 0.74f, 0.24f), new Vector3(0.22f, 0.03f, 0.22f), Rubber)
+        Part(body, "Wheel Rim", PrimitiveMesh.Cylinder, new Vector3(-0.24f, 0.7f, 0.28f), new Vector3(0.2f, 0.03f, 0.2f), Rubber)
             .Owner.Transform.LocalEulerAngles = new Vector3(-60, 0, 0);
 
         Part(body, "LightBar", PrimitiveMesh.Cube, new Vector3(0, 1.28f, -0.1f), new Vector3(0.76f, 0.06f, 0.24f), Rubber);

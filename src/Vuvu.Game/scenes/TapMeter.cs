@@ -24,8 +24,14 @@ public static class TapMeter
         slider.Background.RaycastTarget = false;
         slider.Fill.RaycastTarget = false;
         slider.Value = value;
-        var text = Ui.Text(slider.Transform, sliderName + "Label", label, 38, Color.White);
-        text.Rect().Place(new Vector2(0.5f, 1), new Vector2(0, 58), new Vector2(160, 56));
+        // The label sits on a dark tag of its own, so it reads over a bright sky or pavement alike.
+        var tag = Ui.Panel(slider.Transform, sliderName + "Tag", Color.White);
+        tag.Apply(UiPanelStyle.Card(Color.FromHex("#2B2F4ACC"), 26));
+        tag.RaycastTarget = false;
+        tag.Rect().Place(new Vector2(0.5f, 1), new Vector2(0, 52), new Vector2(150, 56));
+        var text = Ui.Text(tag.Transform, sliderName + "Label", label, 36, Color.White);
+        text.Rect().Stretch(4);
+        text.ShrinkToFit = true;
         return slider;
     }
 }
