@@ -65,15 +65,15 @@ internal static class Level12
         police.explosionEffect = car.Snap;
         police.soundDie = Sfx.Source(car.Root, Sfx.Clunk);
 
-        // The controller plays the opening with the hand and the exhaust; the car's own opening shares them.
+        // The controller plays the opening with the hand and the tyre smoke; the car's own opening shares them.
         var hand = TapHandModel.Build(stage.Player.hand.Transform.Parent!, TapHandSpot, 0.42f);
         var controller = new SceneObject(ControllerName).AddComponent<Level_12_Controller>();
         controller.policeCar = police;
         controller.hand = hand.Owner;
         controller.handAnimator = hand;
-        controller.holdEffect = car.Exhaust;
+        controller.holdEffect = car.Smoke;
         police.handAnimator = hand;
-        police.holdEffect = car.Exhaust;
+        police.holdEffect = car.Smoke;
 
         var truck = TowTruckModel.Build(TruckName, TruckSpot);
         var cable = TowCable.Between(truck.Pulley, car.Hitch);

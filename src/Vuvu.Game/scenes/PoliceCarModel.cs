@@ -7,7 +7,7 @@ namespace Vuvu.Game;
 /// A chunky white police car with a blue stripe, a light bar on the roof and Vuvu at the wheel, facing +z, its
 /// origin under the middle of its wheels. Its animator (disabled until the car breaks free) plays "Siren": the
 /// light bar flashes red and blue, the headlights blink and the body bounces on its springs. While the tug of
-/// war runs its wheels spin with the meter and its exhaust puffs (the hold effect).
+/// war runs its wheels spin with the meter and smoke billows from its rear tyres (the hold effect).
 /// </summary>
 public static class PoliceCarModel
 {
@@ -35,7 +35,7 @@ public static class PoliceCarModel
     private static readonly Color Lamp = Color.FromHex("#FFF6C8");
 
     /// <summary>The built car and the pieces a level wires to the tug of war.</summary>
-    public sealed record Car(SceneObject Root, RigidBody Body, Animator Animator, Outline Outline, SceneObject Exhaust, SceneObject Snap,
+    public sealed record Car(SceneObject Root, RigidBody Body, Animator Animator, Outline Outline, SceneObject Smoke, SceneObject Snap,
         Transform Hitch, SceneObject Driver);
 
     public static Car Build(string name, Vector3 position)
@@ -100,7 +100,7 @@ public static class PoliceCarModel
         var hitch = ModelKit.Joint("Hitch", t, HitchLocal);
         ModelKit.Part(hitch, "Hook", PrimitiveMesh.Cylinder, Vector3.Zero, new Vector3(0.1f, 0.06f, 0.1f), Chrome, 0.6f);
 
-        var exhaust = Exhaust(t);
+        var smoke = TyreSmoke(t);
         var snap = Snap(ModelKit.Joint("SnapPoint", t, SnapLocal));
 
         var anim = root.AddComponent<Animator>();
@@ -111,7 +111,7 @@ public static class PoliceCarModel
         var outline = root.AddComponent<Outline>();
         outline.Color = Color.FromHex("#7FE0FF");
         root.AddComponent<CarDrive>().wheels = wheels;
-        return new Car(root, rb, anim, outline, exhaust, snap, hitch, driver);
+        return new Car(root, rb, anim, outline, smoke, snap, hitch, driver);
     }
 
     /// <summary>
@@ -131,7 +131,7 @@ public static class PoliceCarModel
     /// Smoke that billows out from both rear tyres as they spin on the spot, with the engine revving: the hold
     /// effect, hidden until shown.
     /// </summary>
-    private static SceneObject Exhaust(Transform parent)
+    private static SceneObject TyreSmoke(Transform parent)
     {
         var fx = new SceneObject("TyreSmoke", parent);
         fx.Transform.LocalPosition = new Vector3(0, 0.12f, -0.74f);

@@ -69,6 +69,7 @@ public class Level12Tests
         Assert.Equal(0f, car.Transform.Position.X, 3);
         Assert.True(car.highlight.Enabled);
         Assert.True(car.holdEffect.ActiveSelf);
+        Assert.True(car.holdEffect.GetComponent<AudioSource>()!.IsPlaying); // the engine revs
         Assert.Equal("Hold", car.handAnimator.CurrentState);
     }
 
@@ -121,6 +122,8 @@ public class Level12Tests
         Assert.False(car.holdEffect.ActiveSelf);
         Assert.False(car.highlight!.Enabled);
         Assert.True(effect.ActiveSelf);
+        Assert.True(effect.GetComponent<AudioSource>()!.IsPlaying); // the crack of the snap
+        Assert.False(car.holdEffect.GetComponent<AudioSource>()!.IsPlaying);
         Assert.Null(effect.Transform.Parent); // left at the scene root
         Assert.True(car.mAnimator!.Enabled);
         Assert.Equal("Siren", car.mAnimator.CurrentState);
@@ -160,6 +163,7 @@ public class Level12Tests
         Assert.Equal("Move", car.handAnimator.CurrentState);
         Assert.False(car.holdEffect.ActiveSelf);
         Assert.True(car.soundDie.IsPlaying);
+        Assert.Same(Sfx.Clunk, car.soundDie.Clip);
         Assert.False(car.explosionEffect.ActiveSelf);
         Assert.False(car.mAnimator!.Enabled);
         // Hauled back toward the truck, the empty end of its track.
