@@ -12,6 +12,8 @@ public static class GameScenes
     private static readonly Dictionary<int, LevelRecipe> StagedLevels = new[]
     {
         Level1.Recipe,
+        Level5.Recipe,
+        Level7.Recipe,
         Level10.Recipe,
     }.ToDictionary(r => r.Number);
 

@@ -1,0 +1,171 @@
+using System.Numerics;
+using Vuvu.Engine;
+
+namespace Vuvu.Game;
+
+/// <summary>
+/// "Level_7", the broken vase: a football lies by the table, and Mum's vase lies on it in three pieces.
+/// Their outlines are drawn on the wall behind, where the vase stood: drag each piece onto its outline
+/// (foot, then belly, then neck; each stands on the one below) before the time runs out. Vuvu claps at
+/// every drop and cheers when the vase is whole.
+/// </summary>
+internal static class Level7
+{
+    public const string Name = "Level_7";
+    public const string Caption = "The broken vase";
+    public const string PuzzleName = "Vase", VuvuName = "Vuvu";
+
+    /// <summary>The table's top, and the upright plane the pieces lie and move in (they never change depth).</summary>
+    public const float TableTop = 0.78f, PlaneZ = 6.3f;
+
+    /// <summary>The wall right behind the table, where the outlines are drawn.</summary>
+    public const float WallZ = 6.8f;
+
+    /// <summary>Where the vase stands whole: the middle of its foot, at the table.</summary>
+    public const float VaseX = 0f;
+
+    /// <summary>Where each piece lies at the start (its middle) and its turn about the view axis.</summary>
+    public static readonly (float X, float Roll)[] Scattered = { (-0.52f, 90f), (0.4f, -90f), (0.72f, 90f) };
+
+    public static readonly Vector3 VuvuSpot = new(-1.02f, 0, 6.12f);
+
+    public static readonly Vector3 RigPosition = new(-0.25f, 1.8f, 2.2f);
+    public static readonly Vector3 LookAt = new(-0.2f, 0.9f, 6.3f);
+    public const float Fov = 60f;
+
+    public static readonly LevelRecipe Recipe = new()
+    {
+        Number = 7,
+        Caption = Caption,
+        Hint = "Drag each piece onto its outline!",
+        Light = LevelLight.Room,
+        RigPosition = RigPosition,
+        LookAt = LookAt,
+        Fov = Fov,
+        TimeLife = 40f,
+        Stage = Build,
+    };
+
+    /// <summary>Where the piece's middle rests when the vase stands whole.</summary>
+    public static Vector3 CorrectSpot(int band) => new(VaseX, TableTop + VaseModel.StackHeight(band), PlaneZ);
+
+    /// <summary>Where the piece lies at the start, on its side on the table.</summary>
+    public static Vector3 StartSpot(int band)
+    {
+        var box = VaseModel.Bands[band].Box;
+        return new Vector3(Scattered[band].X, TableTop + box.X * 0.5f, PlaneZ);
+    }
+
+    private static void Build(LevelStage stage)
+    {
+        Room();
+        var vuvu = Figures.Vuvu(VuvuSpot);
+        LevelKit.Face(vuvu.Transform, RigPosition + new Vector3(2.5f, 0, 0));
+        var cheer = vuvu.GetComponent<Animator>()!;
+        cheer.Play("Scare");
+
+        var puzzleObject = new SceneObject(PuzzleName);
+        var puzzle = puzzleObject.AddComponent<ObjectPuzzle>();
+        puzzle.humanAnimator = cheer;
+        SceneKit.Sound(puzzleObject, "Cheer");
+        var references = new SceneObject("VaseReference", puzzleObject.Transform);
+        var outlines = new SceneObject("VaseOutline", puzzleObject.Transform);
+
+        var eye = RigPosition;
+        (Vector3, float) OnWall(Vector3 p)
+        {
+            float k = (WallZ - 0.01f - eye.Z) / (p.Z - eye.Z);
+            return (eye + (p - eye) * k, k);
+        }
+
+        for (int i = 0; i < VaseModel.Bands.Length; i++)
+        {
+            var band = VaseModel.Bands[i];
+            var correct = new SceneObject(band.Name, references.Transform);
+            correct.Transform.Position = CorrectSpot(i);
+            puzzle.listPartCorrect.Add(correct.Transform);
+
+            var shadow = new SceneObject(band.Name + " Outline", outlines.Transform);
+            shadow.Transform.Position = CorrectSpot(i);
+            VaseModel.BuildOutline(band, shadow.Transform, CorrectSpot(i), OnWall);
+
+            var piece = new SceneObject(band.Name);
+            piece.Transform.Position = StartSpot(i);
+            piece.Transform.EulerAngles = new Vector3(0, 0, Scattered[i].Roll);
+            VaseModel.BuildBand(band, piece.Transform);
+            var body = piece.AddComponent<RigidBody>();
+            body.Mass = 0.5f;
+            body.Constraints = PieceMoves.DropLock;
+            piece.AddComponent<BoxCollider>().Size = band.Box;
+            var part = stage.Listed<ObjectPuzzlePart>(piece);
+            part.mRigidbody = body;
+            part.highlight = piece.AddComponent<Outline>();
+            part.soundPickAndDrop = SceneKit.Sound(piece, "Click");
+            part.shadowObject = shadow;
+            part.mainObject = puzzle;
+            part.needFreeze = false;
+            part.isNeedJoint = false;
+            part.isFrezzeZ = true;
+            part.pointZ = PlaneZ;
+            puzzle.listPart.Add(part);
+            var home = CorrectSpot(i);
+            TouchMarker.Attach(part, 0.27f, () => Vector3.Distance(part.Transform.Position, home) > 0.12f, size: 0.55f);
+        }
+    }
+
+    /// <summary>A living room wall with stripes, a window and a picture; the table against it; a football on the floor.</summary>
+    private static void Room()
+    {
+        LevelKit.Ground(new Vector3(0, 0, 5), new Vector2(30, 30));
+        var planks = Color.FromHex("#D89A63");
+        SceneKit.Box("Floor", new Vector3(0, -0.05f, 5.2f), new Vector3(12, 0.1f, 8), planks);
+        for (int i = -10; i <= 10; i++)
+            SceneKit.Box("Plank Line", new Vector3(i * 0.45f, 0.002f, 5.2f), new Vector3(0.02f, 0.004f, 8), planks.Scale(0.86f));
+
+        var paper = Color.FromHex("#FFE3C4");
+        SceneKit.Box("Wall", new Vector3(0, 2.5f, WallZ + 0.1f), new Vector3(12, 5, 0.2f), paper);
+        for (int i = -8; i <= 8; i++)
+            SceneKit.Box("Stripe", new Vector3(i * 0.5f + 0.25f, 2.5f, WallZ - 0.002f), new Vector3(0.18f, 5, 0.004f), paper.Scale(0.95f));
+        SceneKit.Box("Skirting", new Vector3(0, 0.08f, WallZ - 0.02f), new Vector3(12, 0.16f, 0.04f), Color.White);
+        SceneKit.Box("Dado Rail", new Vector3(0, 1.0f, WallZ - 0.015f), new Vector3(12, 0.05f, 0.03f), Color.FromHex("#9CD3C6"));
+        LevelKit.Solid("Wall Body", new Vector3(0, 2.5f, WallZ + 0.1f), new Vector3(12, 5, 0.2f));
+
+        // A framed picture of the vase, whole, so everyone knows what it looked like.
+        SceneKit.Box("Frame", new Vector3(-1.05f, 1.85f, WallZ - 0.02f), new Vector3(0.5f, 0.62f, 0.03f), Color.FromHex("#C98B5A"));
+        SceneKit.Box("Picture", new Vector3(-1.05f, 1.85f, WallZ - 0.04f), new Vector3(0.42f, 0.54f, 0.01f), Color.FromHex("#FFF8EC"));
+        var mini = new SceneObject("Picture Vase");
+        mini.Transform.Position = new Vector3(-1.05f, 1.64f, WallZ - 0.06f);
+        mini.Transform.LocalScale = new Vector3(0.55f, 0.55f, 0.05f);
+        for (int i = 0; i < VaseModel.Bands.Length; i++)
+        {
+            var band = new SceneObject("Band", mini.Transform).Transform;
+            band.LocalPosition = new Vector3(0, VaseModel.StackHeight(i), 0);
+            foreach (var (y, w, h) in VaseModel.Bands[i].Rounds)
+                SceneKit.Box("Ink", new Vector3(0, y, 0), new Vector3(w, h, 0.1f), i == 1 ? VaseModel.Cobalt : VaseModel.Cobalt.Scale(1.2f), band);
+        }
+
+        // The window, to the right.
+        SceneKit.Box("Window Frame", new Vector3(1.35f, 1.9f, WallZ - 0.02f), new Vector3(0.9f, 1.0f, 0.04f), Color.White);
+        var glass = SceneKit.Box("Window", new Vector3(1.35f, 1.9f, WallZ - 0.045f), new Vector3(0.76f, 0.86f, 0.01f), Color.FromHex("#8FD3FF"));
+        glass.Material.Emission = Color.FromHex("#2A4A66");
+        foreach (int side in new[] { -1, 1 })
+            SceneKit.Box("Curtain", new Vector3(1.35f + side * 0.52f, 1.85f, WallZ - 0.07f), new Vector3(0.2f, 1.2f, 0.03f), Color.FromHex("#F07FB2"));
+
+        // The table: a wooden top on four legs, the vase's place right in front of the drawing.
+        var wood = Color.FromHex("#B5744A");
+        SceneKit.Box("Table Top", new Vector3(0.05f, TableTop - 0.04f, 6.42f), new Vector3(1.75f, 0.08f, 0.72f), wood);
+        SceneKit.Box("Table Apron", new Vector3(0.05f, TableTop - 0.12f, 6.07f), new Vector3(1.65f, 0.1f, 0.03f), wood.Scale(0.85f));
+        foreach (float x in new[] { -0.75f, 0.85f })
+            foreach (float z in new[] { 6.12f, 6.72f })
+                SceneKit.Box("Table Leg", new Vector3(x, (TableTop - 0.08f) * 0.5f, z), new Vector3(0.07f, TableTop - 0.08f, 0.07f), wood.Scale(0.8f));
+        LevelKit.Solid("Table Body", new Vector3(0.05f, TableTop - 0.04f, 6.42f), new Vector3(1.75f, 0.08f, 0.72f));
+        var cloth = SceneKit.Box("Doily", new Vector3(VaseX, TableTop + 0.003f, PlaneZ + 0.05f), new Vector3(0.42f, 0.006f, 0.36f), Color.White);
+        cloth.Material.Gloss = 0f;
+
+        // The culprit.
+        var ball = SceneKit.Shape("Football", PrimitiveMesh.Sphere, new Vector3(0.45f, 0.14f, 6.1f), new Vector3(0.28f), Color.White);
+        ball.IsStatic = true;
+        foreach (var p in new[] { new Vector3(0.45f, 0.2f, 5.97f), new Vector3(0.55f, 0.1f, 6.0f), new Vector3(0.34f, 0.09f, 6.01f) })
+            SceneKit.Shape("Patch", PrimitiveMesh.Sphere, p, new Vector3(0.08f, 0.08f, 0.03f), SceneKit.Ink).IsStatic = true;
+    }
+}
