@@ -45,7 +45,7 @@ internal static class Level5
     {
         Number = 5,
         Caption = Caption,
-        Hint = "Grab the pot before the bird knocks it down!",
+        Hint = "Take the pot away before the bird knocks it down!",
         Light = LevelLight.Day,
         RigPosition = RigPosition,
         LookAt = LookAt,

@@ -23,6 +23,19 @@ public class Level5Tests
         return run;
     }
 
+    /// <summary>From <paramref name="from"/>: 2 s wait, 1 s run to his spot, 0.2 s turn to thank, the win 3 s after he arrives.</summary>
+    private static void ThanksAndWin(GameRun run, VuvuHero vuvu, float from)
+    {
+        run.Until(() => vuvu.mAnimator!.CurrentState == "Run", 3f);
+        Assert.Equal(VuvuHero.ThankDelay, run.Now - from, 1);
+        run.Until(() => vuvu.talk!.ActiveSelf, 2f);
+        Assert.Equal(VuvuHero.ThankDelay + VuvuHero.ThankRun + VuvuHero.ThankTurn, run.Now - from, 1);
+        Assert.Equal("Thank", vuvu.mAnimator!.CurrentState);
+        Assert.True(Vector3.Distance(vuvu.Transform.Position, Level5.ThankSpot) < 0.05f, $"thanks at {vuvu.Transform.Position}");
+        float win = run.WaitScene("Win", 5f);
+        Assert.Equal(VuvuHero.ThankDelay + VuvuHero.ThankRun + 3f, win - from, 1);
+    }
+
     [Fact]
     public void The_player_can_act_only_once_the_bird_has_landed_on_the_pot()
     {
@@ -65,12 +78,7 @@ public class Level5Tests
         Assert.Null(broken.Transform.Parent);
         Assert.DoesNotContain(vuvu, LevelManager.Instance!.listObject);
 
-        run.Until(() => vuvu.mAnimator!.CurrentState == "Run", 3f);
-        Assert.Equal(VuvuHero.ThankDelay, run.Now - landed, 1);
-        run.Until(() => vuvu.talk!.ActiveSelf, 2f);
-        Assert.True(Vector3.Distance(vuvu.Transform.Position, Level5.ThankSpot) < 0.05f, $"thanks at {vuvu.Transform.Position}");
-        float win = run.WaitScene("Win", 5f);
-        Assert.Equal(VuvuHero.ThankDelay + VuvuHero.ThankRun + 3f, win - landed, 1);
+        ThanksAndWin(run, vuvu, landed);
         Assert.Equal(6, run.PrefsFile().RootElement.GetProperty("Level").GetInt32());
     }
 
@@ -164,13 +172,7 @@ public class Level5Tests
         float setDown = run.Now;
         Assert.False(vuvu.ragdoll.IsActive);
         Assert.DoesNotContain(vuvu, LevelManager.Instance!.listObject);
-        run.Until(() => vuvu.mAnimator!.CurrentState == "Run", 3f);
-        Assert.Equal(VuvuHero.ThankDelay, run.Now - setDown, 1);
-        run.Until(() => vuvu.talk!.ActiveSelf, 2f);
-        Assert.Equal(VuvuHero.ThankDelay + VuvuHero.ThankRun + VuvuHero.ThankTurn, run.Now - setDown, 1);
-        Assert.Equal("Thank", vuvu.mAnimator!.CurrentState);
-        float win = run.WaitScene("Win", 5f);
-        Assert.Equal(VuvuHero.ThankDelay + VuvuHero.ThankRun + 3f, win - setDown, 1);
+        ThanksAndWin(run, vuvu, setDown);
     }
 
     [Fact]
