@@ -22,6 +22,9 @@ internal static class Level5
     public const float SillTop = 2.05f;
 
     public static readonly Vector3 PotSpot = new(-0.3f, SillTop + FlowerPotModel.Height * 0.5f, 1.0f);
+
+    /// <summary>The held pot is carried just in front of the sill, in Vuvu's way.</summary>
+    public const float CarryZ = 0.8f;
     public static readonly Vector3 VuvuSpot = new(-0.3f, 0, 0.7f);
     public static readonly Vector3 FriendSpot = new(0.78f, 0, 0.05f);
 
@@ -34,8 +37,8 @@ internal static class Level5
     public static readonly Vector3 PerchSpot = PotSpot + new Vector3(0.07f, FlowerPotModel.Height * 0.5f + 0.02f, -0.05f);
     public static readonly Vector3 PerchEuler = new(-12, 100, 0);
 
-    /// <summary>The push: behind the pot and a little above, so it goes over the outer edge.</summary>
-    public static readonly Vector3 PushPoint = PotSpot + new Vector3(0, 0.05f, 0.2f);
+    /// <summary>The push: above the pot and a little behind, so it drops out over the street, onto Vuvu's head.</summary>
+    public static readonly Vector3 PushPoint = PotSpot + new Vector3(0, 0.2f, 0.12f);
 
     public static readonly Vector3 RigPosition = new(0.1f, 1.6f, -4.9f);
     public static readonly Vector3 LookAt = new(0.1f, 1.22f, 0.9f);
@@ -83,13 +86,15 @@ internal static class Level5
         pot.highlight = potObject.AddComponent<Outline>();
         pot.soundPickAndDrop = SceneKit.Sound(potObject, "Pop");
         pot.mAnimator = FlowerPotModel.BuildBroken(potObject.Transform);
+        // Just inside the bottom: a ray that starts on the floor's surface would not see it, and a pot set
+        // down on the pavement would never break.
         var ray = new SceneObject("PointRay", potObject.Transform);
-        ray.Transform.LocalPosition = new Vector3(0, -FlowerPotModel.Height * 0.5f, 0);
+        ray.Transform.LocalPosition = new Vector3(0, -FlowerPotModel.Height * 0.5f + 0.05f, 0);
         pot.pointRay = ray.Transform;
         pot.layerCheckFloor = new LayerMask(1 << Layers.Floor);
         (pot.pointJoint, pot.pointJointRigidbody) = DragPoint(potObject, body, collider);
         pot.isFrezzeZ = true;
-        pot.pointZ = PotSpot.Z;
+        pot.pointZ = CarryZ;
         pot.vuvu = vuvu;
         pot.dustinAnimator = friend.Animator;
         vuvu.flowerPot = pot;
@@ -99,8 +104,8 @@ internal static class Level5
     }
 
     /// <summary>
-    /// Red dots trickling down from the waiting pot to the head of whoever stands under it, once the bird
-    /// sits on it: where it will fall.
+    /// Red dots trickling down from the pot to Vuvu's head while it hangs over him, waiting with the bird on
+    /// it or held: where it will fall.
     /// </summary>
     private sealed class FallWarning : Behaviour
     {
@@ -131,9 +136,9 @@ internal static class Level5
         {
             var top = pot.Transform.Position;
             var head = vuvu.Transform.Position;
-            bool show = potCollider.Enabled && pot.mRigidbody.IsKinematic && !pot.isOnControl && pot.Owner.ActiveInHierarchy &&
-                        !vuvu.isOnControl && !vuvu.isStun && MathF.Abs(head.X - top.X) < 0.45f;
             float from = top.Y - FlowerPotModel.Height * 0.5f - 0.1f, to = head.Y + 1.3f;
+            bool show = potCollider.Enabled && !pot.isFalling && pot.Owner.ActiveInHierarchy && !vuvu.isOnControl && !vuvu.isStun &&
+                        MathF.Abs(head.X - top.X) < 0.45f && from > to + 0.1f;
             for (int i = 0; i < Count; i++)
             {
                 var dot = dots[i];
@@ -241,7 +246,8 @@ internal static class Level5
         SceneKit.Box("Cornice", new Vector3(0, 1.85f, WallZ - 0.04f), new Vector3(10, 0.1f, 0.1f), trim);
         LevelKit.Solid("House Body", new Vector3(0, 2.6f, WallZ + 0.25f), new Vector3(10, 5.2f, 0.5f));
 
-        // The window over Vuvu, with its sill (a solid ledge) and shutters.
+        // The window over Vuvu, with its sill and shutters. The waiting pot needs no ledge to stand on
+        // (it is kinematic), and a held one is carried in front of it, so the sill has no body.
         float x = PotSpot.X;
         SceneKit.Box("Window Frame", new Vector3(x, 2.6f, WallZ - 0.01f), new Vector3(0.96f, 1.0f, 0.03f), trim);
         var glass = SceneKit.Box("Window", new Vector3(x, 2.6f, WallZ - 0.03f), new Vector3(0.82f, 0.86f, 0.02f), Color.FromHex("#8FD3FF"));
@@ -261,7 +267,6 @@ internal static class Level5
         SceneKit.Box("Sill", sill, sillSize, trim.Scale(0.96f));
         SceneKit.Box("Sill Bracket", new Vector3(x - 0.4f, SillTop - 0.16f, sill.Z + 0.06f), new Vector3(0.06f, 0.18f, 0.2f), trim.Scale(0.9f));
         SceneKit.Box("Sill Bracket", new Vector3(x + 0.4f, SillTop - 0.16f, sill.Z + 0.06f), new Vector3(0.06f, 0.18f, 0.2f), trim.Scale(0.9f));
-        LevelKit.Solid("Sill Body", sill, sillSize);
 
         // A second window up right and the front door down right.
         SceneKit.Box("Window Frame", new Vector3(1.75f, 2.6f, WallZ - 0.01f), new Vector3(0.8f, 1.0f, 0.03f), trim);

@@ -65,7 +65,7 @@ public class Level5Tests
         Assert.True(pot.isControl);
         Assert.True(bird.isFlyAway); // it leaves at once
         Assert.False(pot.mRigidbody.IsKinematic);
-        at = run.SlideTo(pot, at, new Vector3(-1.4f, 0.9f, Level5.PotSpot.Z));
+        at = run.SlideTo(pot, at, new Vector3(-1.4f, 0.9f, Level5.CarryZ));
         Assert.InRange(pot.Transform.Position.X, -1.6f, -1.2f);
         run.Touch(false, at);
         Assert.True(pot.isFalling);
@@ -112,7 +112,7 @@ public class Level5Tests
         var bird = Songbird();
         var at = run.TakeThing(pot);
         Assert.True(bird.isFlyAway);
-        at = run.SlideTo(pot, at, new Vector3(-1.3f, 1.6f, Level5.PotSpot.Z), holdFrames: 90);
+        at = run.SlideTo(pot, at, new Vector3(-1.3f, 1.6f, Level5.CarryZ), holdFrames: 90);
         var held = pot.Transform.Position;
         run.Touch(true, at, (int)(Bird.FLY_AWAY_TIME * 60)); // the push comes meanwhile
         Assert.True(pot.isControl);
@@ -124,23 +124,26 @@ public class Level5Tests
 
     [Theory]
     [InlineData(-1.4f, 0.9f, true)] // on the floor to his left
+    [InlineData(-1.4f, 0.1f, true)] // set down on the pavement before letting go
     [InlineData(0.75f, 0.9f, true)] // to his right, behind the friend
     [InlineData(-0.3f, 1.7f, false)] // right over his head
     [InlineData(-0.05f, 1.55f, false)] // half over him
-    public void A_pot_let_go_away_from_everyone_brings_thanks_and_one_that_touches_Vuvu_breaks_without(float x, float y, bool thanks)
+    public void A_pot_let_go_away_from_everyone_breaks_and_brings_thanks_and_one_that_touches_Vuvu_brings_none(float x, float y, bool thanks)
     {
         using var run = Landed();
         var pot = Pot();
         var vuvu = Hero();
         var at = run.TakeThing(pot);
         // Off the sill to the left, down under it, then over the spot.
-        at = run.SlideTo(pot, at, new Vector3(-1.3f, 2.1f, Level5.PotSpot.Z), holdFrames: 40);
-        at = run.SlideTo(pot, at, new Vector3(-1.3f, 1.65f, Level5.PotSpot.Z), holdFrames: 40);
-        at = run.SlideTo(pot, at, new Vector3(x, 1.65f, Level5.PotSpot.Z), holdFrames: 40);
-        at = run.SlideTo(pot, at, new Vector3(x, y, Level5.PotSpot.Z), holdFrames: 60);
+        at = run.SlideTo(pot, at, new Vector3(-1.3f, 2.1f, Level5.CarryZ), holdFrames: 40);
+        at = run.SlideTo(pot, at, new Vector3(-1.3f, 1.65f, Level5.CarryZ), holdFrames: 40);
+        at = run.SlideTo(pot, at, new Vector3(x, 1.65f, Level5.CarryZ), holdFrames: 40);
+        at = run.SlideTo(pot, at, new Vector3(x, y, Level5.CarryZ), holdFrames: 60);
         Assert.False(vuvu.isStun);
         run.Touch(false, at);
-        run.Until(() => !pot.Owner.ActiveSelf, 3f);
+        // Away from him it breaks on the pavement; on him it may come to rest on his body instead.
+        run.Until(() => !pot.Owner.ActiveSelf || vuvu.isStun, 3f);
+        run.Seconds(1f);
         Assert.Equal(thanks, pot.noOneFall);
         Assert.Equal(!thanks, vuvu.isStun);
         Assert.Equal(thanks, vuvu.IsCallPending("DelayRunToThank"));
