@@ -4,10 +4,12 @@ using Vuvu.Engine;
 namespace Vuvu.Game;
 
 /// <summary>
-/// "Level_7", the broken vase: a football lies by the table, and Mum's vase lies on it in three pieces.
-/// Their outlines are drawn on the wall behind, where the vase stood: drag each piece onto its outline
-/// (foot, then belly, then neck; each stands on the one below) before the time runs out. Vuvu claps at
-/// every drop and cheers when the vase is whole.
+/// "Level_7", the broken vase: a football lies on the floor, Mum's tall vase is gone from its low plinth,
+/// and its three pieces lie on the table beside it. Their outlines are drawn on the wall behind the
+/// plinth: drag each piece onto its outline (foot, then belly, then neck; each stands on the one below)
+/// before the time runs out. The plinth stands lower than the table, so a piece carried over comes down
+/// onto the pieces already in place instead of knocking them over. Vuvu claps at every drop and cheers
+/// when the vase is whole.
 /// </summary>
 internal static class Level7
 {
@@ -18,19 +20,22 @@ internal static class Level7
     /// <summary>The table's top, and the upright plane the pieces lie and move in (they never change depth).</summary>
     public const float TableTop = 0.78f, PlaneZ = 6.3f;
 
-    /// <summary>The wall right behind the table, where the outlines are drawn.</summary>
+    /// <summary>The table's ends.</summary>
+    public const float TableLeft = -0.3f, TableRight = 0.75f;
+
+    /// <summary>The wall right behind, where the outlines are drawn.</summary>
     public const float WallZ = 6.8f;
 
-    /// <summary>Where the vase stands whole: the middle of its foot, at the table.</summary>
-    public const float VaseX = 0f;
+    /// <summary>The vase's plinth left of the table: where it stands whole, and the plinth's top.</summary>
+    public const float VaseX = -0.95f, PlinthTop = 0.3f;
 
-    /// <summary>Where each piece lies at the start (its middle) and its turn about the view axis.</summary>
-    public static readonly (float X, float Roll)[] Scattered = { (-0.52f, 90f), (0.4f, -90f), (0.72f, 90f) };
+    /// <summary>Where each piece lies on the table at the start (its middle) and its turn about the view axis.</summary>
+    public static readonly (float X, float Roll)[] Scattered = { (-0.15f, 90f), (0.22f, -90f), (0.55f, 90f) };
 
-    public static readonly Vector3 VuvuSpot = new(-1.02f, 0, 6.12f);
+    public static readonly Vector3 VuvuSpot = new(1.05f, 0, 6.2f);
 
-    public static readonly Vector3 RigPosition = new(-0.25f, 1.8f, 2.2f);
-    public static readonly Vector3 LookAt = new(-0.2f, 0.9f, 6.3f);
+    public static readonly Vector3 RigPosition = new(0.05f, 1.8f, 1.95f);
+    public static readonly Vector3 LookAt = new(0.05f, 0.8f, 6.3f);
     public const float Fov = 60f;
 
     public static readonly LevelRecipe Recipe = new()
@@ -47,7 +52,7 @@ internal static class Level7
     };
 
     /// <summary>Where the piece's middle rests when the vase stands whole.</summary>
-    public static Vector3 CorrectSpot(int band) => new(VaseX, TableTop + VaseModel.StackHeight(band), PlaneZ);
+    public static Vector3 CorrectSpot(int band) => new(VaseX, PlinthTop + VaseModel.StackHeight(band), PlaneZ);
 
     /// <summary>Where the piece lies at the start, on its side on the table.</summary>
     public static Vector3 StartSpot(int band)
@@ -60,7 +65,7 @@ internal static class Level7
     {
         Room();
         var vuvu = Figures.Vuvu(VuvuSpot);
-        LevelKit.Face(vuvu.Transform, RigPosition + new Vector3(2.5f, 0, 0));
+        LevelKit.Face(vuvu.Transform, RigPosition + new Vector3(-2.5f, 0, 0));
         var cheer = vuvu.GetComponent<Animator>()!;
         cheer.Play("Scare");
 
@@ -113,7 +118,7 @@ internal static class Level7
         }
     }
 
-    /// <summary>A living room wall with stripes, a window and a picture; the table against it; a football on the floor.</summary>
+    /// <summary>A living room wall with stripes, a window and a picture; the plinth and the table against it; a football.</summary>
     private static void Room()
     {
         LevelKit.Ground(new Vector3(0, 0, 5), new Vector2(30, 30));
@@ -131,10 +136,11 @@ internal static class Level7
         LevelKit.Solid("Wall Body", new Vector3(0, 2.5f, WallZ + 0.1f), new Vector3(12, 5, 0.2f));
 
         // A framed picture of the vase, whole, so everyone knows what it looked like.
-        SceneKit.Box("Frame", new Vector3(-1.05f, 1.85f, WallZ - 0.02f), new Vector3(0.5f, 0.62f, 0.03f), Color.FromHex("#C98B5A"));
-        SceneKit.Box("Picture", new Vector3(-1.05f, 1.85f, WallZ - 0.04f), new Vector3(0.42f, 0.54f, 0.01f), Color.FromHex("#FFF8EC"));
+        var frameAt = new Vector3(0.2f, 1.8f, WallZ);
+        SceneKit.Box("Frame", frameAt + new Vector3(0, 0, -0.02f), new Vector3(0.5f, 0.62f, 0.03f), Color.FromHex("#C98B5A"));
+        SceneKit.Box("Picture", frameAt + new Vector3(0, 0, -0.04f), new Vector3(0.42f, 0.54f, 0.01f), Color.FromHex("#FFF8EC"));
         var mini = new SceneObject("Picture Vase");
-        mini.Transform.Position = new Vector3(-1.05f, 1.64f, WallZ - 0.06f);
+        mini.Transform.Position = frameAt + new Vector3(0, -0.21f, -0.06f);
         mini.Transform.LocalScale = new Vector3(0.55f, 0.55f, 0.05f);
         for (int i = 0; i < VaseModel.Bands.Length; i++)
         {
@@ -144,28 +150,37 @@ internal static class Level7
                 SceneKit.Box("Ink", new Vector3(0, y, 0), new Vector3(w, h, 0.1f), i == 1 ? VaseModel.Cobalt : VaseModel.Cobalt.Scale(1.2f), band);
         }
 
-        // The window, to the right.
-        SceneKit.Box("Window Frame", new Vector3(1.35f, 1.9f, WallZ - 0.02f), new Vector3(0.9f, 1.0f, 0.04f), Color.White);
-        var glass = SceneKit.Box("Window", new Vector3(1.35f, 1.9f, WallZ - 0.045f), new Vector3(0.76f, 0.86f, 0.01f), Color.FromHex("#8FD3FF"));
+        // The window, up to the right.
+        SceneKit.Box("Window Frame", new Vector3(1.25f, 1.95f, WallZ - 0.02f), new Vector3(0.9f, 1.0f, 0.04f), Color.White);
+        var glass = SceneKit.Box("Window", new Vector3(1.25f, 1.95f, WallZ - 0.045f), new Vector3(0.76f, 0.86f, 0.01f), Color.FromHex("#8FD3FF"));
         glass.Material.Emission = Color.FromHex("#2A4A66");
         foreach (int side in new[] { -1, 1 })
-            SceneKit.Box("Curtain", new Vector3(1.35f + side * 0.52f, 1.85f, WallZ - 0.07f), new Vector3(0.2f, 1.2f, 0.03f), Color.FromHex("#F07FB2"));
+            SceneKit.Box("Curtain", new Vector3(1.25f + side * 0.52f, 1.9f, WallZ - 0.07f), new Vector3(0.2f, 1.2f, 0.03f), Color.FromHex("#F07FB2"));
 
-        // The table: a wooden top on four legs, the vase's place right in front of the drawing.
+        // The vase's plinth: a low round stand with a doily on it, right in front of the drawing.
         var wood = Color.FromHex("#B5744A");
-        SceneKit.Box("Table Top", new Vector3(0.05f, TableTop - 0.04f, 6.42f), new Vector3(1.75f, 0.08f, 0.72f), wood);
-        SceneKit.Box("Table Apron", new Vector3(0.05f, TableTop - 0.12f, 6.07f), new Vector3(1.65f, 0.1f, 0.03f), wood.Scale(0.85f));
-        foreach (float x in new[] { -0.75f, 0.85f })
+        SceneKit.Shape("Plinth", PrimitiveMesh.Cylinder, new Vector3(VaseX, PlinthTop * 0.5f, PlaneZ), new Vector3(0.46f, PlinthTop, 0.46f), wood.Scale(0.9f))
+            .IsStatic = true;
+        SceneKit.Shape("Plinth Top", PrimitiveMesh.Cylinder, new Vector3(VaseX, PlinthTop - 0.02f, PlaneZ), new Vector3(0.52f, 0.04f, 0.52f), wood)
+            .IsStatic = true;
+        var doily = SceneKit.Shape("Doily", PrimitiveMesh.Cylinder, new Vector3(VaseX, PlinthTop + 0.003f, PlaneZ), new Vector3(0.4f, 0.006f, 0.4f), Color.White);
+        doily.IsStatic = true;
+        doily.Material.Gloss = 0f;
+        LevelKit.Solid("Plinth Body", new Vector3(VaseX, PlinthTop * 0.5f, PlaneZ), new Vector3(0.5f, PlinthTop, 0.5f));
+
+        // The table the pieces were gathered on: a wooden top on four legs.
+        float mid = (TableLeft + TableRight) * 0.5f, width = TableRight - TableLeft;
+        SceneKit.Box("Table Top", new Vector3(mid, TableTop - 0.04f, 6.42f), new Vector3(width, 0.08f, 0.72f), wood);
+        SceneKit.Box("Table Apron", new Vector3(mid, TableTop - 0.12f, 6.07f), new Vector3(width - 0.1f, 0.1f, 0.03f), wood.Scale(0.85f));
+        foreach (float x in new[] { TableLeft + 0.05f, TableRight - 0.05f })
             foreach (float z in new[] { 6.12f, 6.72f })
                 SceneKit.Box("Table Leg", new Vector3(x, (TableTop - 0.08f) * 0.5f, z), new Vector3(0.07f, TableTop - 0.08f, 0.07f), wood.Scale(0.8f));
-        LevelKit.Solid("Table Body", new Vector3(0.05f, TableTop - 0.04f, 6.42f), new Vector3(1.75f, 0.08f, 0.72f));
-        var cloth = SceneKit.Box("Doily", new Vector3(VaseX, TableTop + 0.003f, PlaneZ + 0.05f), new Vector3(0.42f, 0.006f, 0.36f), Color.White);
-        cloth.Material.Gloss = 0f;
+        LevelKit.Solid("Table Body", new Vector3(mid, TableTop - 0.04f, 6.42f), new Vector3(width, 0.08f, 0.72f));
 
         // The culprit.
-        var ball = SceneKit.Shape("Football", PrimitiveMesh.Sphere, new Vector3(0.45f, 0.14f, 6.1f), new Vector3(0.28f), Color.White);
+        var ball = SceneKit.Shape("Football", PrimitiveMesh.Sphere, new Vector3(-0.45f, 0.14f, 5.75f), new Vector3(0.28f), Color.White);
         ball.IsStatic = true;
-        foreach (var p in new[] { new Vector3(0.45f, 0.2f, 5.97f), new Vector3(0.55f, 0.1f, 6.0f), new Vector3(0.34f, 0.09f, 6.01f) })
+        foreach (var p in new[] { new Vector3(-0.45f, 0.2f, 5.62f), new Vector3(-0.35f, 0.1f, 5.65f), new Vector3(-0.56f, 0.09f, 5.66f) })
             SceneKit.Shape("Patch", PrimitiveMesh.Sphere, p, new Vector3(0.08f, 0.08f, 0.03f), SceneKit.Ink).IsStatic = true;
     }
 }

@@ -9,13 +9,11 @@ public class Level7Tests
 {
     private static ObjectPuzzle Puzzle() => Objects.Find(Level7.PuzzleName)!.GetComponent<ObjectPuzzle>()!;
 
-    /// <summary>Takes the piece, lifts it clear, carries it over the spot, lowers it just above and lets go.</summary>
+    /// <summary>Takes the piece, slides it straight to just above the spot, as a new player would, and lets go.</summary>
     private static void Put(GameRun run, ObjectPuzzlePart part, Vector3 spot)
     {
         var at = run.TakeThing(part);
-        at = run.SlideTo(part, at, new Vector3(part.Transform.Position.X, spot.Y + 0.2f, Level7.PlaneZ), holdFrames: 20);
-        at = run.SlideTo(part, at, spot + new Vector3(0, 0.2f, 0), holdFrames: 30);
-        at = run.SlideTo(part, at, spot + new Vector3(0, 0.04f, 0), holdFrames: 60);
+        at = run.SlideTo(part, at, spot + new Vector3(0, 0.04f, 0), frames: 40, holdFrames: 40);
         run.Touch(false, at);
     }
 
