@@ -214,6 +214,26 @@ public class Level17Tests
         Assert.Equal(win ? 200 : 0, prefs.TryGetProperty("Money", out var m) ? m.GetInt32() : 0);
     }
 
+    /// <summary>
+    /// The aim turns at most 45° either way, so the room's walls, floor and ceiling catch every throw: however wild
+    /// the drag, the dart lands (a dart that met nothing would fly on for ever, and the game would never end).
+    /// </summary>
+    [Theory]
+    [InlineData(-400f, 400f)]
+    [InlineData(400f, 400f)]
+    [InlineData(400f, -400f)]
+    [InlineData(-400f, -400f)]
+    [InlineData(0f, 400f)]
+    [InlineData(-1300f, 0f)] // so far that the aim flips to the other side
+    public void However_wild_the_drag_the_dart_lands(float dx, float dy)
+    {
+        using var run = Open();
+        var dart = Dart(Level17.MiddleDart);
+        Throw(run, dart, new Vector2(dx, dy));
+        Assert.Equal(2, DardBoard.numDard);
+        Assert.NotSame(Board().Transform, dart.Transform.Parent);
+    }
+
     [Fact]
     public void Three_darts_in_the_bullseye_win_with_the_check_mark()
     {
