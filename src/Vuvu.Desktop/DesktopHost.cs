@@ -59,7 +59,7 @@ public static class DesktopHost
         Script? script = null;
         try
         {
-            if (options.Script != null) script = ScriptParser.ParseFile(options.Script);
+            if (options.Script != null) script = ScriptParser.ParseFile(Path.GetFullPath(options.Script, launchDir));
             if (options.TracePath != null) Trace.Open(Path.Combine(launchDir, options.TracePath));
         }
         catch (ScriptException e)
