@@ -20,11 +20,7 @@ public class DardBoard : Behaviour, IDardBoard
     /// <summary>Points of the innermost ring.</summary>
     public const int CENTRE_POINTS = 10;
 
-    /// <summary>The floating points rise this high over this long, and fade meanwhile.</summary>
-    public const float JUMP_RISE = 0.5f, JUMP_TIME = 1f;
 
-    /// <summary>Colour of the floating points, RGB (247, 255, 42).</summary>
-    public static readonly Color JumpColor = new(247f / 255f, 1f, 42f / 255f, 1f);
 
     /// <summary>Darts still to land (shared with the darts, which count it down as they land).</summary>
     public static int numDard
@@ -60,10 +56,6 @@ public class DardBoard : Behaviour, IDardBoard
     /// <summary>Played at each scoring hit.</summary>
     public AudioSource soundHit = null!;
 
-    /// <summary>The total as shown: at least two digits, a slash, the target ("09/20", "120/150").</summary>
-    public static string TotalText(int points, int target) =>
-        points.ToString("00", CultureInfo.InvariantCulture) + "/" + target.ToString(CultureInfo.InvariantCulture);
-
     /// <summary>The ring of a point at a distance from the centre: 0 for the innermost.</summary>
     public int Ring(Vector3 _pos) => (int)(Vector3.Distance(Transform.Position, _pos) / disPerRow);
 
@@ -73,7 +65,7 @@ public class DardBoard : Behaviour, IDardBoard
     protected override void OnStarted()
     {
         numDard = DARTS;
-        lblPoint.Text = TotalText(currentPoint, maxPoint);
+        lblPoint.Text = PointJump.ScoreText(currentPoint, maxPoint);
     }
 
     /// <summary>A dart stuck in the board at the world point.</summary>
@@ -81,21 +73,12 @@ public class DardBoard : Behaviour, IDardBoard
     {
         int points = PointsAt(_pos);
         currentPoint += points;
-        lblPoint.Text = TotalText(currentPoint, maxPoint);
+        lblPoint.Text = PointJump.ScoreText(currentPoint, maxPoint);
         humanAnimator.SetTrigger("Clap");
         checkMark.SetActive(currentPoint >= maxPoint);
 
-        var jump = pointJump.Position;
-        pointJump.Position = new Vector3(_pos.X, _pos.Y, jump.Z);
-        textPointJump.Text = "+" + points.ToString("00", CultureInfo.InvariantCulture);
+        PointJump.Show(pointJump, textPointJump, new Vector3(_pos.X, _pos.Y, pointJump.Position.Z), points);
         soundHit.Play();
-
-        // A second dart soon after the first starts the rise and the fade afresh.
-        Tween.Kill(pointJump);
-        Tween.Kill(textPointJump);
-        Tween.MoveY(pointJump, _pos.Y + JUMP_RISE, JUMP_TIME);
-        textPointJump.Color = JumpColor;
-        Tween.To(textPointJump, () => textPointJump.Color, c => textPointJump.Color = c, JumpColor.WithAlpha(0f), JUMP_TIME, Tween.LerpColor);
 
         Verdict();
     }

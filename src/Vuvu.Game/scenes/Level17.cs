@@ -89,7 +89,7 @@ internal static class Level17
         board.textPointJump.FontSize = 124;
         board.textPointJump.ShadowColor = new Color(0.12f, 0.06f, 0.22f, 1f);
         board.textPointJump.ShadowOffset = new Vector2(4, -8);
-        board.textPointJump.Color = DardBoard.JumpColor.WithAlpha(0f);
+        board.textPointJump.Color = PointJump.JumpColor.WithAlpha(0f);
         board.soundHit = Sfx.Source(boardObject, Sfx.Ding);
 
         // The authoring aid for the rings: how many rings out the probe is (logs only while switched on).

@@ -164,7 +164,7 @@ public class Level17Tests
         ThrowAt(run, Level17.MiddleDart, aim);
         Assert.Equal("+06", board.textPointJump.Text);
         Assert.Equal("06/21", board.lblPoint.Text);
-        Assert.Equal(DardBoard.JumpColor.WithAlpha(0f), board.textPointJump.Color.WithAlpha(0f));
+        Assert.Equal(PointJump.JumpColor.WithAlpha(0f), board.textPointJump.Color.WithAlpha(0f));
         Assert.InRange(board.textPointJump.Color.A, 0.95f, 1f);
         Assert.True(board.soundHit.IsPlaying);
         var start = board.pointJump.Position;
@@ -173,8 +173,8 @@ public class Level17Tests
         Assert.InRange(start.Y, aim.Y - 0.01f, aim.Y + 0.01f);
         run.Step();
         Assert.Equal("Clap", VuvuAnimator().CurrentState);
-        run.Seconds(DardBoard.JUMP_TIME);
-        Assert.Equal(start.Y + DardBoard.JUMP_RISE, board.pointJump.Position.Y, 3);
+        run.Seconds(PointJump.TIME);
+        Assert.Equal(start.Y + PointJump.RISE, board.pointJump.Position.Y, 3);
         Assert.Equal(0f, board.textPointJump.Color.A, 3);
         Assert.Equal(start.X, board.pointJump.Position.X);
     }
