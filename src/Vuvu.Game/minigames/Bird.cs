@@ -60,8 +60,12 @@ public class Bird : Behaviour
         Tween.Move(Transform, Transform.Position + FLY_AWAY_DISTANCE * Transform.Forward, FLY_AWAY_TIME).OnComplete(ForceFlowerPot);
     }
 
-    /// <summary>Pushes the pot from <see cref="pointForce"/>.</summary>
-    public virtual void ForceFlowerPot() => flowerPot.GetComponent<FlowerPot>()?.ActionWhenAddForce(pointForce.Position);
+    /// <summary>Pushes the pot from <see cref="pointForce"/>, a first or a second flower pot, whichever it is.</summary>
+    public virtual void ForceFlowerPot()
+    {
+        flowerPot.GetComponent<FlowerPot>()?.ActionWhenAddForce(pointForce.Position);
+        flowerPot.GetComponent<FlowerPot_2>()?.ActionWhenAddForce(pointForce.Position);
+    }
 
     /// <summary>Lets the player act: the level's player controller is enabled.</summary>
     public void StartGame()

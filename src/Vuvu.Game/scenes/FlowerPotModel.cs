@@ -20,6 +20,32 @@ internal static class FlowerPotModel
     public static readonly Color Leaf = Color.FromHex("#4CAF50");
     public static readonly Color Blossom = Color.FromHex("#FF3B5C");
 
+    /// <summary>A pot waiting on its ledge, and the pieces its level wires up.</summary>
+    public readonly record struct Waiting(SceneObject Pot, RigidBody Body, BoxCollider Collider, Animator Broken, Transform PointRay);
+
+    /// <summary>
+    /// A pot standing at <paramref name="at"/>: a kinematic body whose box collider stays off until a bird lands on
+    /// it, the broken pot hidden under it, and the start of its floor ray.
+    /// </summary>
+    public static Waiting OnLedge(string name, Vector3 at)
+    {
+        var pot = new SceneObject(name);
+        pot.Transform.Position = at;
+        BuildPot(pot.Transform);
+        var body = pot.AddComponent<RigidBody>();
+        body.Mass = 0.5f;
+        body.IsKinematic = true;
+        var collider = pot.AddComponent<BoxCollider>();
+        collider.Size = new Vector3(Width, Height, Width);
+        collider.Enabled = false; // the perching bird brings it in
+        var broken = BuildBroken(pot.Transform);
+        // Just inside the bottom: a ray that starts on the floor's surface would not see it, and a pot set
+        // down on the pavement would never break.
+        var ray = new SceneObject("PointRay", pot.Transform);
+        ray.Transform.LocalPosition = new Vector3(0, -Height * 0.5f + 0.05f, 0);
+        return new Waiting(pot, body, collider, broken, ray.Transform);
+    }
+
     /// <summary>The pot's meshes under <paramref name="pot"/>, its bottom at −<see cref="Height"/>/2.</summary>
     public static void BuildPot(Transform pot)
     {

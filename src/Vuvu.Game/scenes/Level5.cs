@@ -72,25 +72,14 @@ internal static class Level5
         vuvu.pointToThank = ThankSpot;
         vuvu.talk = ThankBubble(vuvu.Transform);
 
-        var potObject = new SceneObject(PotName);
-        potObject.Transform.Position = PotSpot;
-        FlowerPotModel.BuildPot(potObject.Transform);
-        var body = potObject.AddComponent<RigidBody>();
-        body.Mass = 0.5f;
-        body.IsKinematic = true;
-        var collider = potObject.AddComponent<BoxCollider>();
-        collider.Size = new Vector3(FlowerPotModel.Width, FlowerPotModel.Height, FlowerPotModel.Width);
-        collider.Enabled = false; // the perching bird brings it in
+        var waiting = FlowerPotModel.OnLedge(PotName, PotSpot);
+        var (potObject, body, collider) = (waiting.Pot, waiting.Body, waiting.Collider);
         var pot = stage.Listed<FlowerPot>(potObject);
         pot.mRigidbody = body;
         pot.highlight = potObject.AddComponent<Outline>();
         pot.soundPickAndDrop = Sfx.Source(potObject, Sfx.PickUp);
-        pot.mAnimator = FlowerPotModel.BuildBroken(potObject.Transform);
-        // Just inside the bottom: a ray that starts on the floor's surface would not see it, and a pot set
-        // down on the pavement would never break.
-        var ray = new SceneObject("PointRay", potObject.Transform);
-        ray.Transform.LocalPosition = new Vector3(0, -FlowerPotModel.Height * 0.5f + 0.05f, 0);
-        pot.pointRay = ray.Transform;
+        pot.mAnimator = waiting.Broken;
+        pot.pointRay = waiting.PointRay;
         pot.layerCheckFloor = new LayerMask(1 << Layers.Floor);
         (pot.pointJoint, pot.pointJointRigidbody) = DragPoint(potObject, body, collider);
         pot.isFrezzeZ = true;
@@ -98,7 +87,7 @@ internal static class Level5
         pot.vuvu = vuvu;
         pot.dustinAnimator = friend.Animator;
         vuvu.flowerPot = pot;
-        pot.bird = Songbird(potObject, collider);
+        pot.bird = SongbirdModel.OnPot<Bird>(BirdName, BirdStart, waiting, PerchSpot, PerchEuler, PushPoint, 3f);
         TouchMarker.Attach(pot, 0.78f, () => collider.Enabled && !pot.isFalling);
         FallWarning.Build(pot, vuvu, collider);
     }
@@ -167,25 +156,6 @@ internal static class Level5
         drag.AddComponent<FixedJoint>().ConnectedBody = pot;
         drag.SetActive(false);
         return (drag, body);
-    }
-
-    private static Bird Songbird(SceneObject potObject, Collider potCollider)
-    {
-        var anim = SongbirdModel.Build(BirdName, BirdStart, 1.5f);
-        var stand = new SceneObject("BirdStand");
-        stand.Transform.Position = PerchSpot;
-        stand.Transform.EulerAngles = PerchEuler;
-        var push = new SceneObject("BirdPush");
-        push.Transform.Position = PushPoint;
-        var bird = anim.Owner.AddComponent<Bird>();
-        bird.pointStand = stand.Transform;
-        bird.mAnimator = anim;
-        bird.flowerPot = potObject;
-        bird.pointForce = push.Transform;
-        bird.soundBird = Sfx.Source(anim.Owner, Sfx.Wings);
-        bird.flowPotCollider = potCollider;
-        bird.timeFlyAway = 3f;
-        return bird;
     }
 
     /// <summary>Vuvu's friend: a kid in a green tee and a yellow cap, not to be touched.</summary>

@@ -61,6 +61,31 @@ internal static class SongbirdModel
         return anim;
     }
 
+    /// <summary>
+    /// The bird of a flower-pot level, of kind <typeparamref name="T"/>: it flies in from <paramref name="start"/> to perch
+    /// on the pot at <paramref name="perch"/> (turned to <paramref name="perchEuler"/>), and its take-off pushes the pot
+    /// from <paramref name="push"/>; its wings are heard at each take-off.
+    /// </summary>
+    public static T OnPot<T>(string name, Vector3 start, FlowerPotModel.Waiting pot, Vector3 perch, Vector3 perchEuler, Vector3 push, float timeFlyAway)
+        where T : Bird, new()
+    {
+        var anim = Build(name, start, 1.5f);
+        var stand = new SceneObject("BirdStand");
+        stand.Transform.Position = perch;
+        stand.Transform.EulerAngles = perchEuler;
+        var from = new SceneObject("BirdPush");
+        from.Transform.Position = push;
+        var bird = anim.Owner.AddComponent<T>();
+        bird.pointStand = stand.Transform;
+        bird.mAnimator = anim;
+        bird.flowerPot = pot.Pot;
+        bird.pointForce = from.Transform;
+        bird.soundBird = Sfx.Source(anim.Owner, Sfx.Wings);
+        bird.flowPotCollider = pot.Collider;
+        bird.timeFlyAway = timeFlyAway;
+        return bird;
+    }
+
     /// <summary>Perched: wings folded, a look left and right with a little hop of the head, the tail flicking.</summary>
     private static AnimationClip Idle() => new("Idle", 1.8f, true, (t, p) =>
     {
