@@ -18,40 +18,46 @@ public sealed class Scene
 
     internal void RemoveRoot(SceneObject o) => roots.Remove(o);
 
-    /// <summary>Finds an active object by name or path ("Parent/Child") among this scene's objects.</summary>
-    public SceneObject? Find(string path, bool includeInactive = false)
+    /// <summary>
+    /// The first active object that a name or a path ("Parent/Child") names among this scene's objects, in
+    /// hierarchy order (<see cref="FindEvery"/>).
+    /// </summary>
+    public SceneObject? Find(string path, bool includeInactive = false) => FindEvery(path, includeInactive).FirstOrDefault();
+
+    /// <summary>
+    /// Every object a name or a path names, in hierarchy order: those with the path's last name whose parents carry
+    /// the names before it, nearest first, wherever they are ("BuyGroup/Buy" is the Buy under any BuyGroup; a path
+    /// from a root object names it in full). Inactive objects and whatever lies under them count only when asked for.
+    /// </summary>
+    public IEnumerable<SceneObject> FindEvery(string path, bool includeInactive = false)
     {
-        var slash = path.IndexOf('/');
-        var head = slash < 0 ? path : path[..slash];
-        foreach (var r in roots)
+        var names = path.Split('/');
+        var stack = new Stack<Transform>();
+        for (int i = roots.Count - 1; i >= 0; i--) stack.Push(roots[i].Transform);
+        while (stack.Count > 0)
         {
-            if (!includeInactive && !r.ActiveInHierarchy) continue;
-            if (r.Name == head)
-            {
-                if (slash < 0) return r;
-                var t = r.Transform.Find(path[(slash + 1)..]);
-                if (t != null && (includeInactive || t.Owner.ActiveInHierarchy)) return t.Owner;
-            }
+            var t = stack.Pop();
+            if (!includeInactive && !t.Owner.ActiveSelf) continue;
+            if (EndsWith(t, names)) yield return t.Owner;
+            for (int i = t.Children.Count - 1; i >= 0; i--) stack.Push(t.Children[i]);
         }
-        if (slash >= 0) return null;
-        foreach (var r in roots)
-        {
-            var found = FindDeep(r.Transform, path, includeInactive);
-            if (found != null) return found;
-        }
-        return null;
     }
 
-    private static SceneObject? FindDeep(Transform t, string name, bool includeInactive)
+    private static bool EndsWith(Transform t, string[] names)
     {
-        if (!includeInactive && !t.Owner.ActiveSelf) return null;
-        if (t.Owner.Name == name) return t.Owner;
-        foreach (var c in t.Children)
-        {
-            var f = FindDeep(c, name, includeInactive);
-            if (f != null) return f;
-        }
-        return null;
+        Transform? at = t;
+        for (int i = names.Length - 1; i >= 0; i--, at = at.Parent)
+            if (at == null || at.Owner.Name != names[i]) return false;
+        return true;
+    }
+
+    /// <summary>The object's path from its root object ("Canvas/Shop/Buy").</summary>
+    public static string PathOf(SceneObject o)
+    {
+        var names = new List<string>();
+        for (Transform? t = o.Transform; t != null; t = t.Parent) names.Add(t.Owner.Name);
+        names.Reverse();
+        return string.Join('/', names);
     }
 
     public override string ToString() => Name;
