@@ -225,7 +225,7 @@ public static class DesktopHost
         public void Log(Renderer r)
         {
             if (Frames == 0) return;
-            Engine.Log.Info(string.Create(System.Globalization.CultureInfo.InvariantCulture,
+            Engine.Log.Debug(string.Create(System.Globalization.CultureInfo.InvariantCulture,
                 $"frames {Frames}: draw {drawMs / Frames:0.00} ms avg, {drawMax:0.00} ms max; game ticks {ticks} at {tickMs / Math.Max(1, ticks):0.00} ms; {r.LastPrimitiveCount} primitives ({r.LastCulledCount} out of view), {r.LastSceneVertices} vertices in {r.LastSceneDraws} scene draws; picture {r.PictureWidth}x{r.PictureHeight}"));
         }
     }

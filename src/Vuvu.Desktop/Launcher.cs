@@ -36,6 +36,19 @@ public static class Launcher
             return LaunchOptions.ExitOk;
         }
 
+        Log.Verbose = options.Verbose;
+        try
+        {
+            return Play(options, errors);
+        }
+        finally
+        {
+            Log.Verbose = false;
+        }
+    }
+
+    private static int Play(LaunchOptions options, TextWriter errors)
+    {
         DataFolderClaim claim;
         try
         {

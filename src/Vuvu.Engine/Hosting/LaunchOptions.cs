@@ -32,6 +32,9 @@ public sealed class LaunchOptions
     public int? WindowHeight { get; set; }
     public bool ShowHelp { get; set; }
 
+    /// <summary>The log's debug lines too (every recognised tap, the game's own tracing), in the file, on stderr and in the trace.</summary>
+    public bool Verbose { get; set; }
+
     /// <summary>
     /// Not a flag: set by the host when the data folder cannot be written, saying why. The game then plays on
     /// without saving and says so.
@@ -66,6 +69,7 @@ public sealed class LaunchOptions
           --trace FILE              write the JSON-lines trace of the run
           --window WxH              initial window size (kept within the monitor); default the
                                     remembered one, else 540x960 (smaller on a low monitor)
+          --verbose                 log debug lines too (every tap, the game's own tracing)
           --help                    this text
 
         Relative paths count from the folder the game was started from.
@@ -133,6 +137,7 @@ public sealed class LaunchOptions
                     if (o.WindowWidth < 1 || o.WindowHeight < 1)
                         throw new FormatException($"--window: '{size}' has no area; give a width and a height of 1 or more.");
                     break;
+                case "--verbose": o.Verbose = true; break;
                 case "--help":
                 case "-h": o.ShowHelp = true; break;
                 default: throw new FormatException($"Unknown option '{a}'.");
