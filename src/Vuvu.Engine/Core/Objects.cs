@@ -81,10 +81,11 @@ public static class Objects
     }
 
     /// <summary>
-    /// An object by name or path "Parent/Child", wherever its last names match (<see cref="Scene.FindEvery"/>): the
-    /// first of <see cref="FindEvery"/>.
+    /// An object by name or path "Parent/Child", wherever its last names match (<see cref="Scene.Find"/>): the active
+    /// scene first, then the persistent set.
     /// </summary>
-    public static SceneObject? Find(string path, bool includeInactive = false) => FindEvery(path, includeInactive).FirstOrDefault();
+    public static SceneObject? Find(string path, bool includeInactive = false) =>
+        SceneManager.ActiveScene?.Find(path, includeInactive) ?? SceneManager.Persistent.Find(path, includeInactive);
 
     /// <summary>Every object a name or path names: those of the active scene first, then those of the persistent set.</summary>
     public static IEnumerable<SceneObject> FindEvery(string path, bool includeInactive = false)

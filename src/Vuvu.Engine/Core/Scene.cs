@@ -19,10 +19,27 @@ public sealed class Scene
     internal void RemoveRoot(SceneObject o) => roots.Remove(o);
 
     /// <summary>
-    /// The first active object that a name or a path ("Parent/Child") names among this scene's objects, in
-    /// hierarchy order (<see cref="FindEvery"/>).
+    /// The active object a name or a path ("Parent/Child") names among this scene's objects: the one whose whole
+    /// path from its root object it is, else the first of <see cref="FindEvery"/> in hierarchy order.
     /// </summary>
-    public SceneObject? Find(string path, bool includeInactive = false) => FindEvery(path, includeInactive).FirstOrDefault();
+    public SceneObject? Find(string path, bool includeInactive = false)
+    {
+        SceneObject? first = null;
+        foreach (var o in FindEvery(path, includeInactive))
+        {
+            if (IsWholePath(o, path)) return o;
+            first ??= o;
+        }
+        return first;
+    }
+
+    /// <summary>True when <paramref name="path"/>, which <paramref name="o"/> matches, reaches up to its root object.</summary>
+    public static bool IsWholePath(SceneObject o, string path)
+    {
+        Transform? t = o.Transform;
+        for (int i = path.Count(c => c == '/'); i > 0 && t != null; i--) t = t.Parent;
+        return t is { Parent: null };
+    }
 
     /// <summary>
     /// Every object a name or a path names, in hierarchy order: those with the path's last name whose parents carry

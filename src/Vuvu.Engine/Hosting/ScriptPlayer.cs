@@ -261,12 +261,14 @@ public sealed class ScriptPlayer : IDisposable
     }
 
     /// <summary>
-    /// The one active object the action's path names, wherever its last names match; none, or more than one (named in
-    /// the error), fails the action.
+    /// The one active object the action's path names: the one whose whole path it is, else the one whose last names
+    /// match; none, or more than one (named in the error), fails the action.
     /// </summary>
     private static SceneObject? Target(ScriptAction a)
     {
         var found = Objects.FindEvery(a.Target).ToList();
+        var whole = found.Where(o => Scene.IsWholePath(o, a.Target)).ToList();
+        if (whole.Count > 0) found = whole;
         if (found.Count == 1) return found[0];
         if (found.Count == 0) Fail(a, $"no active object '{a.Target}'");
         else

@@ -1,4 +1,3 @@
-using System.Globalization;
 using System.Numerics;
 using Vuvu.Engine;
 using Vuvu.Engine.Tweening;
@@ -13,11 +12,8 @@ namespace Vuvu.Game;
 /// </summary>
 public class Basket : ObjectInteract
 {
-    /// <summary>The floating points start this far left of the basket and rise this high over a second.</summary>
-    public const float JUMP_SHIFT_X = -0.2f, JUMP_RISE = 0.5f, JUMP_TIME = 1f;
-
-    /// <summary>Colour of the floating points, RGB (247, 255, 42).</summary>
-    public static readonly Color JumpColor = new(247f / 255f, 1f, 42f / 255f, 1f);
+    /// <summary>The floating points start this far left of the basket.</summary>
+    public const float JUMP_SHIFT_X = -0.2f;
 
     /// <summary>Score so far; its editor value is the start.</summary>
     public int currentPoint;
@@ -45,11 +41,7 @@ public class Basket : ObjectInteract
     /// <summary>Played on each catch.</summary>
     public AudioSource soundHit = null!;
 
-    /// <summary>The score as shown: at least two digits, a slash, the target ("07/12", "120/150").</summary>
-    public static string ScoreText(int points, int target) =>
-        points.ToString("00", CultureInfo.InvariantCulture) + "/" + target.ToString(CultureInfo.InvariantCulture);
-
-    protected override void OnStarted() => lblPoint.Text = ScoreText(currentPoint, maxPoint);
+    protected override void OnStarted() => lblPoint.Text = PointJump.ScoreText(currentPoint, maxPoint);
 
     /// <summary>Follows the finger along x only, on the drag plane taken when control began.</summary>
     public override void OnControl(Gesture gesture)
@@ -75,20 +67,12 @@ public class Basket : ObjectInteract
     public void AddPoint()
     {
         currentPoint += pointPerHit;
-        lblPoint.Text = ScoreText(currentPoint, maxPoint);
+        lblPoint.Text = PointJump.ScoreText(currentPoint, maxPoint);
         mAnimator?.SetTrigger("Hit");
         checkMark.SetActive(currentPoint >= maxPoint);
 
-        var at = Transform.Position;
-        pointJump.Position = at + new Vector3(JUMP_SHIFT_X, 0, 0);
-        textPointJump.Text = "+" + pointPerHit.ToString("00", CultureInfo.InvariantCulture);
+        PointJump.Show(pointJump, textPointJump, Transform.Position + new Vector3(JUMP_SHIFT_X, 0, 0), pointPerHit);
         soundHit.Play();
-
-        Tween.Kill(pointJump);
-        Tween.Kill(textPointJump);
-        Tween.MoveY(pointJump, at.Y + JUMP_RISE, JUMP_TIME);
-        textPointJump.Color = JumpColor;
-        Tween.To(textPointJump, () => textPointJump.Color, c => textPointJump.Color = c, JumpColor.WithAlpha(0f), JUMP_TIME, Tween.LerpColor);
     }
 
     /// <summary>The verdict once the balls are used up: short of the target loses, else Vuvu cheers and the rig walks on to the win.</summary>

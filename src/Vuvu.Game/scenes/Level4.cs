@@ -107,21 +107,7 @@ internal static class Level4
     }
 
     /// <summary>The blower's own meter: a tall bar at the left edge that fills as the fan nears the crows.</summary>
-    private static UiSlider PullSlider(float value)
-    {
-        var canvas = Ui.Canvas("BlowerCanvas", 6);
-        var slider = Ui.Slider(canvas.Transform, SliderName, SliderDirection.BottomToTop);
-        slider.Rect().Place(new Vector2(0, 0.5f), new Vector2(54, 60), new Vector2(70, 760));
-        var shade = new Color(0.1f, 0.08f, 0.25f, 0.35f);
-        slider.Background!.Apply(new UiPanelStyle(Color.FromHex("#2B2F4ACC"), 35, Color.White, 6, shade, new Vector2(0, -6)));
-        slider.Fill!.Apply(new UiPanelStyle(Color.FromHex("#7FD8FF"), 35, null, 0, null, default, 0.3f));
-        slider.Background.RaycastTarget = false;
-        slider.Fill.RaycastTarget = false;
-        slider.Value = value;
-        var label = Ui.Text(slider.Transform, "WindLabel", "WIND", 38, Color.White);
-        label.Rect().Place(new Vector2(0.5f, 1), new Vector2(0, 58), new Vector2(160, 56));
-        return slider;
-    }
+    private static UiSlider PullSlider(float value) => TapMeter.Build("BlowerCanvas", SliderName, "WIND", Color.FromHex("#7FD8FF"), value);
 
     /// <summary>Lawn, the sandy path the fan rolls on, vegetable beds, a fence, a barn and trees.</summary>
     private static void Garden()

@@ -71,7 +71,7 @@ internal static class Level9
         basket.textPointJump = jump.AddComponent<WorldText>();
         basket.textPointJump.FontSize = 92;
         basket.textPointJump.ShadowColor = new Color(0.16f, 0.1f, 0.3f, 0.8f);
-        basket.textPointJump.Color = Basket.JumpColor.WithAlpha(0f);
+        basket.textPointJump.Color = PointJump.JumpColor.WithAlpha(0f);
         HoopMarker.Attach(basket);
 
         var thrower = vuvuObject.AddComponent<VuvuPlayBasketBall>();

@@ -250,8 +250,11 @@ public class ScriptPlayerTests : EngineTest
         Assert.DoesNotContain(warnings, w => w.StartsWith("script fingers.txt:1:", StringComparison.Ordinal));
     }
 
-    /// <summary>Two shop cells with a buy button each (one more cell inactive), and a kept "Toast" in both sets.</summary>
-    private (TestButton Cowboy, TestButton Chef) Shop()
+    /// <summary>
+    /// Two shop cells with a buy button each (one more cell inactive), a "Buy" of its own at the top, and a "Toast" in
+    /// both the scene and the kept set.
+    /// </summary>
+    private (TestButton Cowboy, TestButton Chef, TestButton Top) Shop()
     {
         TestButton Cell(Transform grid, string item, float y, bool active = true)
         {
@@ -261,11 +264,13 @@ public class ScriptPlayerTests : EngineTest
             b.Rect = new RectF(100, y, 200, 80);
             return b;
         }
-        (TestButton, TestButton) cells = default;
+        (TestButton, TestButton, TestButton) cells = default;
         LoadScene("Shop", () =>
         {
             var grid = new SceneObject("Grid", new SceneObject("Canvas").Transform).Transform;
-            cells = (Cell(grid, "Hat_Cowboy", 200), Cell(grid, "Hat_Chef", 400));
+            var top = new SceneObject("Buy").AddComponent<TestButton>();
+            top.Rect = new RectF(100, 800, 200, 80);
+            cells = (Cell(grid, "Hat_Cowboy", 200), Cell(grid, "Hat_Chef", 400), top);
             Cell(grid, "Hat_Gone", 600, active: false);
             new SceneObject("Toast");
         });
@@ -277,6 +282,7 @@ public class ScriptPlayerTests : EngineTest
     {
         { "SkinCell_Hat_Cowboy/BuyGroup/Buy", "cowboy" },
         { "Canvas/Grid/SkinCell_Hat_Chef/BuyGroup/Buy", "chef" },
+        { "Buy", "top" },                                  // its whole path: the nested ones only end with it
         { "Hat_Chef/BuyGroup/Buy", "no active object 'Hat_Chef/BuyGroup/Buy'" },
         { "Grid/BuyGroup/Buy", "no active object 'Grid/BuyGroup/Buy'" },
         { "SkinCell_Hat_Gone/BuyGroup/Buy", "no active object 'SkinCell_Hat_Gone/BuyGroup/Buy'" },
@@ -289,15 +295,15 @@ public class ScriptPlayerTests : EngineTest
     [ExpectLoggedError("script (harness):0: button ")]
     public void An_object_path_finds_the_one_object_whose_last_names_match_wherever_it_is(string path, string? found)
     {
-        var (cowboy, chef) = Shop();
+        var (cowboy, chef, top) = Shop();
         using var trace = new TraceRecorder();
         using var p = new ScriptPlayer();
         p.Button(path);
         Assert.True(p.TickUntilIdle(10));
         Step();
 
-        Assert.Equal((found == "cowboy" ? 1 : 0, found == "chef" ? 1 : 0), (cowboy.Clicks, chef.Clicks));
+        Assert.Equal((found == "cowboy" ? 1 : 0, found == "chef" ? 1 : 0, found == "top" ? 1 : 0), (cowboy.Clicks, chef.Clicks, top.Clicks));
         var error = trace.OfKind("input").Single().TryGetProperty("error", out var e) ? e.GetString() : null;
-        Assert.Equal(found is "cowboy" or "chef" ? null : found, error);
+        Assert.Equal(found is "cowboy" or "chef" or "top" ? null : found, error);
     }
 }

@@ -161,7 +161,7 @@ public class Level9Tests
     [InlineData(120, 150, "120/150")]
     [InlineData(0, 4, "00/4")]
     public void The_score_reads_two_digits_at_least_a_slash_and_the_target(int points, int target, string shown) =>
-        Assert.Equal(shown, Basket.ScoreText(points, target));
+        Assert.Equal(shown, PointJump.ScoreText(points, target));
 
     [Theory]
     [InlineData(3, 4, false)]
@@ -196,7 +196,7 @@ public class Level9Tests
         Assert.Equal(hoop.Transform.Position.X + Basket.JUMP_SHIFT_X, hoop.pointJump.Position.X, 3);
         Assert.InRange(hoop.textPointJump.Color.A, 0.2f, 0.8f); // fading
         run.Seconds(1f);
-        Assert.Equal(hoop.Transform.Position.Y + Basket.JUMP_RISE, hoop.pointJump.Position.Y, 3);
+        Assert.Equal(hoop.Transform.Position.Y + PointJump.RISE, hoop.pointJump.Position.Y, 3);
         Assert.Equal(0f, hoop.textPointJump.Color.A, 3);
 
         DropThrough(run, ball);
