@@ -32,6 +32,9 @@ public sealed class LaunchOptions
     public int? WindowHeight { get; set; }
     public bool ShowHelp { get; set; }
 
+    /// <summary>The log's debug lines too (every recognised tap, the game's own tracing), in the file, on stderr and in the trace.</summary>
+    public bool Verbose { get; set; }
+
     /// <summary>
     /// Not a flag: set by the host when the data folder cannot be written, saying why. The game then plays on
     /// without saving and says so.
@@ -64,8 +67,12 @@ public sealed class LaunchOptions
           --screenshot FILE@SEC     save a PNG at SEC seconds (repeatable; needs a display)
           --script FILE             play scripted input (see README)
           --trace FILE              write the JSON-lines trace of the run
-          --window WxH              initial window size (kept within the monitor)
+          --window WxH              initial window size (kept within the monitor); default the
+                                    remembered one, else 540x960 (smaller on a low monitor)
+          --verbose                 log debug lines too (every tap, the game's own tracing)
           --help                    this text
+
+        Relative paths count from the folder the game was started from.
 
         Exit codes:
           0  the run ended normally (also when the data folder cannot be written: the game
@@ -130,6 +137,7 @@ public sealed class LaunchOptions
                     if (o.WindowWidth < 1 || o.WindowHeight < 1)
                         throw new FormatException($"--window: '{size}' has no area; give a width and a height of 1 or more.");
                     break;
+                case "--verbose": o.Verbose = true; break;
                 case "--help":
                 case "-h": o.ShowHelp = true; break;
                 default: throw new FormatException($"Unknown option '{a}'.");
@@ -170,6 +178,28 @@ public sealed class LaunchOptions
     private static float PositiveFloat(string name, string v) =>
         float.TryParse(v, NumberStyles.Float, CultureInfo.InvariantCulture, out var f) && f >= 0 && float.IsFinite(f)
             ? f : throw new FormatException($"{name}: '{v}' is not a number of seconds.");
+
+    /// <summary>
+    /// Makes every path of the command line (--data-dir, --script, --trace, --screenshot) absolute, counted from
+    /// <paramref name="launchDir"/>, the folder the game was started from, so nothing later depends on the working
+    /// folder (the window host changes it). Throws <see cref="FormatException"/> for a relative path when that
+    /// folder is unknown (it was deleted).
+    /// </summary>
+    public void ResolvePaths(string? launchDir)
+    {
+        string Full(string name, string path)
+        {
+            if (Path.IsPathRooted(path)) return Path.GetFullPath(path);
+            if (launchDir == null)
+                throw new FormatException($"{name}: '{path}' is relative, but the folder the game was started from is gone; give a full path.");
+            return Path.GetFullPath(path, launchDir);
+        }
+        if (DataDir != null) DataDir = Full("--data-dir", DataDir);
+        if (Script != null) Script = Full("--script", Script);
+        if (TracePath != null) TracePath = Full("--trace", TracePath);
+        for (int i = 0; i < Screenshots.Count; i++)
+            Screenshots[i] = Screenshots[i] with { File = Full("--screenshot", Screenshots[i].File) };
+    }
 
     /// <summary>The data folder: the option, else VUVU_DATA_DIR, else the player's data folder.</summary>
     public string ResolveDataDir()

@@ -114,7 +114,7 @@ public class ThrowObject : ObjectInteract
     /// <summary>Turns to look at the world point and lets fly.</summary>
     public void Throw(Vector3 direction)
     {
-        Log.Info(direction.ToString());
+        Log.Debug(direction.ToString());
         var anim = Owner.GetComponent<Animator>();
         if (anim != null) anim.Enabled = false;
         Transform.LookAt(direction);
@@ -141,7 +141,7 @@ public class ThrowObject : ObjectInteract
         foreach (var hit in Physics.RaycastAll(new Ray(from, dir), d, layerHit))
         {
             var h = hit.Collider;
-            Log.Info(h.Owner.Name);
+            Log.Debug(h.Owner.Name);
             if (h.Transform == Transform) continue;
             Stick(h.Transform);
             if (h.Owner.GetComponent<TakeDamagePart>() is { } part)

@@ -59,7 +59,7 @@ public class Basket : ObjectInteract
     /// <summary>Whatever enters the hoop's trigger is a catch.</summary>
     protected override void OnTriggerEntered(Collider other)
     {
-        Log.Info($"Basket: {other.Owner.Name} in");
+        Log.Debug($"Basket: {other.Owner.Name} in");
         AddPoint();
     }
 

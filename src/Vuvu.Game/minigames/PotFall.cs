@@ -29,7 +29,7 @@ public static class PotFall
     public static bool IsOnGround(Vector3 from, float length, LayerMask mask, Collider? potCollider, RigidBody body)
     {
         if (!Physics.Raycast(from, -Vector3.UnitY, length, mask, out var hit) || hit.Collider.Owner.Tag != FloorTag) return false;
-        Log.Info(hit.Collider.Owner.Name);
+        Log.Debug(hit.Collider.Owner.Name);
         if (potCollider != null) potCollider.Enabled = false;
         body.IsKinematic = true;
         body.UseGravity = false;
