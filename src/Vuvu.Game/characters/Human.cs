@@ -133,12 +133,25 @@ public class Human : ObjectInteract
     {
         if (isAttack) return;
         base.OnControl(gesture);
-        velocityMove = MathF.Sqrt(gesture.VelocityX * gesture.VelocityX + gesture.VelocityY * gesture.VelocityY);
+        velocityMove = SpeedOf(gesture);
+    }
+
+    private static float SpeedOf(Gesture g) => MathF.Sqrt(g.VelocityX * g.VelocityX + g.VelocityY * g.VelocityY);
+
+    /// <summary>
+    /// The finger's speed as it comes off, for the release rules: the lift reports the speed the finger was
+    /// lifted at (a rest of a frame before it left out), which the last drag update may not have had yet.
+    /// A release without a gesture (a person hit in the hand) keeps the last drag speed.
+    /// </summary>
+    protected void TakeReleaseSpeed(Gesture? gesture)
+    {
+        if (gesture != null) velocityMove = SpeedOf(gesture);
     }
 
     public override void EndControl(Gesture? gesture)
     {
         if (isAttack) return;
+        TakeReleaseSpeed(gesture);
         base.EndControl(gesture);
         ragdoll.ShowOutLine(false);
         pointJoint?.SetActive(false);
