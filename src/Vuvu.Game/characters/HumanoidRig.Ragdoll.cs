@@ -73,6 +73,7 @@ public static partial class HumanoidRig
                 Physics.IgnoreCollision(a, b);
         }
 
+        bodies[Hips].Owner.AddComponent<LandingThud>();
         var ragdoll = ragdollObject.AddComponent<Ragdoll>();
         ragdoll.mainBones = humanoid.Skeleton.Bones.ToList();
         ragdoll.ragdollBones = bones;
