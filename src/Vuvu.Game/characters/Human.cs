@@ -159,7 +159,7 @@ public class Human : ObjectInteract
     }
 
     /// <summary>The picture a carried person is kept in, screen pixels (origin bottom left).</summary>
-    public const float PictureTop = Screen.Height - LevelHud.Bottom, PictureBottom = UiKit.SafeBottom + 20f, PictureSide = 160f;
+    public const float PictureTop = Screen.Height - LevelHud.Bottom, PictureBottom = UiKit.SafeBottom + 20f, PictureSide = 230f;
 
     private static float SpeedOf(Gesture g) => MathF.Sqrt(g.VelocityX * g.VelocityX + g.VelocityY * g.VelocityY);
 

@@ -73,7 +73,7 @@ public static partial class HumanoidRig
                 Physics.IgnoreCollision(a, b);
         }
 
-        bodies[Hips].Owner.AddComponent<LandingThud>();
+        LandingThud.Attach(bodies.Values);
         var ragdoll = ragdollObject.AddComponent<Ragdoll>();
         ragdoll.mainBones = humanoid.Skeleton.Bones.ToList();
         ragdoll.ragdollBones = bones;

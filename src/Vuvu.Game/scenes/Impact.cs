@@ -75,40 +75,43 @@ public static class DustPuff
 }
 
 /// <summary>
-/// On a ragdoll's hip: a body that hits the floor hard lands with weight, a puff of dust where it lands and
-/// a small shake of the camera, stronger the harder the fall. Once per landing; a body lying still does nothing.
+/// On each bone of a ragdoll: a body that hits the floor hard lands with weight, a puff of dust where it
+/// lands and a small shake of the camera, stronger the harder the fall. The bones share one landing, so a
+/// body coming down limb after limb thuds once; a body lying still does nothing.
 /// </summary>
 public sealed class LandingThud : Behaviour
 {
     /// <summary>Slower impacts than this (m/s) are a body settling, not a landing.</summary>
     public const float HardSpeed = 2.5f;
 
+    /// <summary>Seconds after a landing in which the body's other contacts are the same landing.</summary>
     public const float Rest = 0.6f;
 
-    private float lastAt = -10f;
-    private float recentFall;
-    private RigidBody? body;
-
-    /// <summary>Landings so far, for tests and the sound of it.</summary>
-    public int Count { get; private set; }
-
-    /// <summary>
-    /// The hip's fall speed of the last few steps: the legs touch first, so by the hip's own contact most of
-    /// the fall has already been stopped; the landing is as hard as the fall was.
-    /// </summary>
-    protected override void OnPhysicsStep()
+    private sealed class Landing
     {
-        body ??= Owner.GetComponent<RigidBody>();
-        recentFall = MathF.Max(recentFall * 0.85f, body != null ? -body.Velocity.Y : 0f);
+        public float LastAt = -10f;
+        public int Count;
+    }
+
+    private Landing landing = new();
+
+    /// <summary>Landings of the body so far.</summary>
+    public int Count => landing.Count;
+
+    /// <summary>One shared landing for the bodies of one ragdoll.</summary>
+    public static void Attach(IEnumerable<RigidBody> bones)
+    {
+        var shared = new Landing();
+        foreach (var b in bones) b.Owner.AddComponent<LandingThud>().landing = shared;
     }
 
     protected override void OnContact(Contact contact)
     {
         if (contact.OtherBody != null && !contact.OtherBody.IsKinematic) return; // the floor and the fixed world only
-        float speed = MathF.Max(MathF.Abs(Vector3.Dot(contact.RelativeVelocity, contact.Normal)), contact.Normal.Y > 0.5f ? recentFall : 0f);
-        if (speed < HardSpeed || GameTime.Now - lastAt < Rest) return;
-        lastAt = GameTime.Now;
-        Count++;
+        float speed = MathF.Abs(Vector3.Dot(contact.RelativeVelocity, contact.Normal));
+        if (speed < HardSpeed || GameTime.Now - landing.LastAt < Rest) return;
+        landing.LastAt = GameTime.Now;
+        landing.Count++;
         float strength = Math.Clamp(speed / 6f, 0.4f, 1.3f);
         DustPuff.At(new Vector3(contact.Point.X, MathF.Max(0f, contact.Point.Y - 0.1f), contact.Point.Z), strength);
         CameraShake.Kick(0.035f * strength);

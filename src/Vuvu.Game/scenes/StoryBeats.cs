@@ -37,7 +37,7 @@ public static class StoryBeats
     /// <summary>When <paramref name="attacker"/> attacks, the blow lands on <paramref name="victim"/>, who falls.</summary>
     public static void StrikeDown(Human attacker, SceneObject victim)
     {
-        var pow = Pow(victim);
+        var pow = PopEffect.Pow(victim.Transform, new Vector3(0, 1.1f, 0), stay: 0.5f); // at the chest
         Story.When("Strike " + attacker.Owner.Name, () => attacker.IsAttack, () =>
         {
             var from = attacker.Transform.Position;
@@ -55,19 +55,6 @@ public static class StoryBeats
             });
             After(FallAt, () => animator?.Play("Die", 0.12f));
         });
-    }
-
-    /// <summary>The pow of a blow at the chest of the one struck, turned to the camera, hidden until it lands.</summary>
-    private static SceneObject Pow(SceneObject victim)
-    {
-        var pop = PopEffect.Burst("Pow", victim.Transform, 8, 0.16f, PrimitiveMesh.Cone, new Vector3(0.12f, 0.2f, 0.04f), Color.FromHex("#FFD93D"),
-            new Vector3(0.2f, 0.2f, 0.05f), Color.FromHex("#FF4D5E"));
-        pop.stay = 0.5f;
-        var pow = pop.Owner;
-        pow.Transform.LocalPosition = new Vector3(0, 1.1f, 0);
-        pow.AddComponent<FaceCamera>();
-        pow.AddComponent<PlayWhileActive>().source = SceneKit.Sound(pow, "Punch");
-        return pow;
     }
 
     private static void After(float seconds, Action then) => Tween.Value(() => 0f, _ => { }, 1f, seconds).OnComplete(then);

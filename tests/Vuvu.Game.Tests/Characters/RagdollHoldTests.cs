@@ -10,18 +10,9 @@ namespace Vuvu.Game.Tests;
 /// </summary>
 public class RagdollHoldTests
 {
-    /// <summary>The widest opening of the ragdoll's limb joints now, in world units.</summary>
-    internal static float WidestGap(Ragdoll ragdoll)
-    {
-        float worst = 0f;
-        foreach (var bone in ragdoll.ragdollBones)
-            if (bone.Owner.GetComponent<CharacterJoint>() is { } j) worst = MathF.Max(worst, j.Gap);
-        return worst;
-    }
-
     /// <summary>
-    /// The same, as drawn: a joined bone's distance from where its parent bone holds it (the local place the
-    /// pose copy gave it). Needs no help from the joint, so it reads any build.
+    /// The widest opening of the ragdoll's limb joints now, as drawn: a joined bone's distance from where its
+    /// parent bone holds it (the local place the pose copy gave it), in world units.
     /// </summary>
     internal static float WidestDrawnGap(Ragdoll ragdoll)
     {
@@ -81,17 +72,27 @@ public class RagdollHoldTests
         }
     }
 
-    /// <summary>The finger swung side to side and up and down, hard, for the seconds; the watch sees each frame.</summary>
-    internal static Vector2 Swing(Func<Vector2, int, bool> feed, Vector2 at, float seconds, float amplitude, float hz)
+    /// <summary>
+    /// From a hold at <paramref name="at"/>: the finger swung hard side to side and up and down for two seconds
+    /// (250 px at 2.5 Hz, up to 4000 px/s), then thrown by the step each frame for eight frames and lifted.
+    /// The watches see every frame; returns where the finger came off.
+    /// </summary>
+    private static Vector2 SwingAndThrow(GameRun run, Ragdoll r, Vector2 at, Vector2 throwStep, Watch swing, Watch thrown)
     {
-        int frames = (int)(seconds * 60);
-        var centre = at;
-        for (int i = 1; i <= frames; i++)
+        var centre = at + new Vector2(0, 150);
+        for (int i = 1; i <= 120; i++)
         {
             float t = i / 60f;
-            at = centre + new Vector2(amplitude * MathF.Sin(MathF.Tau * hz * t), 0.5f * amplitude * MathF.Sin(MathF.Tau * hz * 2 * t));
-            feed(at, i);
+            at = centre + new Vector2(250f * MathF.Sin(MathF.Tau * 2.5f * t), 125f * MathF.Sin(MathF.Tau * 5f * t));
+            run.Touch(true, at);
+            swing.See(r);
         }
+        for (int i = 0; i < 8; i++)
+        {
+            run.Touch(true, at += throwStep);
+            thrown.See(r);
+        }
+        run.Touch(false, at);
         return at;
     }
 
@@ -115,17 +116,10 @@ public class RagdollHoldTests
         var r = intruder.ragdoll;
         var at = run.Take(intruder);
         var swing = new Watch();
-        at = Swing((p, _) => { run.Touch(true, p); swing.See(r); return true; }, at + new Vector2(0, 150), 2f, 250f, 2.5f);
+        var thrown = new Watch();
+        SwingAndThrow(run, r, at, new Vector2(40, 60), swing, thrown);
         Assert.InRange(swing.Gap, 0f, MostGap);
         Assert.InRange(swing.Low, -MostDent, 5f);
-
-        var thrown = new Watch();
-        for (int i = 0; i < 8; i++)
-        {
-            run.Touch(true, at += new Vector2(40, 60));
-            thrown.See(r);
-        }
-        run.Touch(false, at);
         for (int i = 0; i < 180; i++)
         {
             run.Step();
@@ -174,17 +168,10 @@ public class RagdollHoldTests
         run.Touch(true, at, 30);
         Assert.True(person.isOnControl);
         var swing = new Watch();
-        at = Swing((p, _) => { run.Touch(true, p); swing.See(r); return true; }, at + new Vector2(0, 150), 2f, 250f, 2.5f);
+        var thrown = new Watch();
+        SwingAndThrow(run, r, at, new Vector2(60, 30), swing, thrown);
         Assert.InRange(swing.Gap, 0f, MostGap);
         Assert.InRange(swing.Low, -MostDent, 5f);
-
-        var thrown = new Watch();
-        for (int i = 0; i < 8; i++)
-        {
-            run.Touch(true, at += new Vector2(60, 30));
-            thrown.See(r);
-        }
-        run.Touch(false, at);
         bool wentOff = false;
         for (int i = 0; i < 400 && !(wentOff && !person.IsRagdoll); i++)
         {

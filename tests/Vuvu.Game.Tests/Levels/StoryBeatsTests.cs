@@ -106,22 +106,25 @@ public class StoryBeatsTests
         var thud = intruder.ragdoll.hipRigid.Owner.GetComponent<LandingThud>()!;
         run.Drop(intruder);
         Assert.Equal(0, thud.Count);
-        bool dust = false, shook = false;
-        for (int i = 0; i < 120 && !(dust && shook); i++)
+        SceneObject? puff = null;
+        bool shook = false;
+        for (int i = 0; i < 120 && !(puff != null && shook); i++)
         {
             run.Step();
-            dust |= Objects.Find("DustPuff") != null;
+            puff ??= Objects.Find("DustPuff");
             shook |= Camera.Main!.Owner.GetComponent<CameraShake>() is { Shaking: true };
         }
-        Assert.True(dust && shook, $"dust {dust}, shake {shook}");
-        Assert.Equal(1, thud.Count);
+        Assert.True(puff != null && shook, $"dust {puff != null}, shake {shook}");
+        Assert.True(puff!.Transform.Position.Y < 0.1f); // on the floor
+        Assert.Equal(1, thud.Count); // one landing, however many limbs touch
 
         run.Until(() => Shown(vuvu, "Smile"), 2f);
         Assert.False(Shown(vuvu, "Gasp"));
         Assert.Equal("Victory", vuvu.Animator.CurrentState);
         Assert.Contains("Clap", triggers);
-        run.Seconds(DustPuff.Seconds + 0.2f);
-        Assert.Null(Objects.Find("DustPuff")); // the puff clears away
+        run.Seconds(DustPuff.Seconds + 0.1f);
+        Assert.True(puff.IsDestroyed); // the puff clears away
+        run.Until(() => Camera.Main!.Owner.GetComponent<CameraShake>()!.Shaking == false, 1f);
         Assert.Equal(Vector3.Zero, Camera.Main!.Transform.LocalPosition);
         run.WaitScene("Win", 5f);
     }
