@@ -149,14 +149,9 @@ public static class DesktopHost
             }
             audio.Apply(window.Focused);
 
-            int ticks = pacer.Advance(frameStart - last);
-            last = frameStart;
             long t0 = Stopwatch.GetTimestamp();
-            for (int i = 0; i < ticks; i++)
-            {
-                player.BeforeTick();
-                GameLoop.Tick(FramePacer.Step);
-            }
+            int ticks = pacer.Frame(frameStart - last, player.BeforeTick);
+            last = frameStart;
             long t1 = Stopwatch.GetTimestamp();
             var due = shots.TakeDue(GameTime.UnscaledNow);
             renderer.Render(window.Width, window.Height, due.Count > 0 ? due.ConvertAll(s => s.File) : null);

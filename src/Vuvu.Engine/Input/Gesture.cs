@@ -26,9 +26,13 @@ public abstract class Gesture
     private protected const double TimeSlack = 1e-4;
 
     private readonly HandlerList<Gesture> handlers;
+    /// <summary>
+    /// The update the release's movement is given for: the game ticks at 60 a second on every host, and the
+    /// fling threshold of 10 px was tuned on that update.
+    /// </summary>
+    public const float ReleaseMoveSeconds = 1f / 60f;
+
     private Vector2 start;
-    private Vector2 lastMove;
-    private Vector2 lastMoveVelocity;
     private double elapsed;
 
     private protected Gesture() => handlers = new HandlerList<Gesture>(GetType().Name + " state handler");
@@ -40,13 +44,17 @@ public abstract class Gesture
     public float FocusY { get; private set; }
 
     /// <summary>
-    /// Movement since the previous update. At <see cref="GestureState.Ended"/> it is the last movement of the
-    /// press (the last frame the pointer moved), so a release reports the direction the finger went.
+    /// Movement since the previous update. At <see cref="GestureState.Ended"/> it is the finger's last movement:
+    /// its speed at the release over one update of <see cref="ReleaseMoveSeconds"/>, so a release reports the
+    /// direction and pace the finger went whatever the frame rate, also after a one-frame rest.
     /// </summary>
     public float DeltaX { get; private set; }
     public float DeltaY { get; private set; }
 
-    /// <summary>Pixels per real second of the last update's movement; at the end, of the last movement.</summary>
+    /// <summary>
+    /// Pixels per real second, over the last 0.1 s of the pointer's real motion (<see cref="Pointer.Velocity"/>):
+    /// the same at any frame rate; at the end, the speed the finger was lifted at.
+    /// </summary>
     public float VelocityX { get; private set; }
     public float VelocityY { get; private set; }
 
@@ -85,28 +93,25 @@ public abstract class Gesture
         State = GestureState.Possible;
         start = at;
         elapsed = 0;
-        lastMove = lastMoveVelocity = Vector2.Zero;
-        SetSample(at, Vector2.Zero, 0);
+        SetSample(at, Vector2.Zero, Vector2.Zero);
         Pressed();
     }
 
-    internal void Hold(Vector2 at, Vector2 delta, float dt)
+    internal void Hold(Vector2 at, Vector2 delta, Vector2 velocity, float dt)
     {
         if (!Tracking) return;
         elapsed += dt;
-        SetSample(at, delta, dt);
+        SetSample(at, delta, velocity);
         if (State is GestureState.Possible or GestureState.Began or GestureState.Executing) Held();
     }
 
-    internal void Release(Vector2 at, Vector2 delta, float dt)
+    internal void Release(Vector2 at, Vector2 velocity, float dt)
     {
         if (!Tracking) return;
         elapsed += dt;
-        SetSample(at, delta, dt);
-        DeltaX = lastMove.X;
-        DeltaY = lastMove.Y;
-        VelocityX = lastMoveVelocity.X;
-        VelocityY = lastMoveVelocity.Y;
+        // Rounded to a thousandth of a pixel, so a steady 10 px an update reads 10, not 10 and a float's noise.
+        var move = velocity * ReleaseMoveSeconds;
+        SetSample(at, new Vector2(MathF.Round(move.X, 3), MathF.Round(move.Y, 3)), velocity);
         Tracking = false;
         if (State is GestureState.Possible or GestureState.Began or GestureState.Executing) Released();
     }
@@ -118,20 +123,14 @@ public abstract class Gesture
         State = GestureState.Possible;
     }
 
-    private void SetSample(Vector2 at, Vector2 delta, float dt)
+    private void SetSample(Vector2 at, Vector2 delta, Vector2 velocity)
     {
         FocusX = at.X;
         FocusY = at.Y;
         DeltaX = delta.X;
         DeltaY = delta.Y;
-        var v = dt > 0 ? delta / dt : Vector2.Zero;
-        VelocityX = v.X;
-        VelocityY = v.Y;
-        if (delta != Vector2.Zero)
-        {
-            lastMove = delta;
-            lastMoveVelocity = v;
-        }
+        VelocityX = velocity.X;
+        VelocityY = velocity.Y;
     }
 
     private protected bool ElapsedAtLeast(float seconds) => elapsed + TimeSlack >= seconds;

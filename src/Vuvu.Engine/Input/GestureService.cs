@@ -103,8 +103,8 @@ public static class GestureService
             if (!g.Registered || !g.Tracking) continue;
             // A release missed while the game was suspended ends the old press where it was last seen.
             if (wentDown) g.Release(lastFocus, Vector2.Zero, dt);
-            else if (!down) g.Release(at, Pointer.Delta, dt);
-            else g.Hold(at, Pointer.Delta, dt);
+            else if (!down) g.Release(at, Pointer.Velocity, dt);
+            else g.Hold(at, Pointer.Delta, Pointer.Velocity, dt);
         }
         if (wentDown && !Pointer.CapturedByUi)
         {

@@ -12,6 +12,8 @@ public static class Pointer
     private static Vector2 rawPosition;
     private static bool wasDown;
     private static Vector2 lastPosition;
+    private static bool fed;
+    private static readonly PointerSpeed speed = new();
 
     public static Vector2 Position { get; private set; }
     public static bool IsDown { get; private set; }
@@ -21,6 +23,12 @@ public static class Pointer
     /// <summary>Movement since the previous frame.</summary>
     public static Vector2 Delta { get; private set; }
 
+    /// <summary>
+    /// Pixels per real second over the last <see cref="PointerSpeed.WindowSeconds"/> of the press (see
+    /// <see cref="PointerSpeed"/>); on the frame the pointer goes up, the speed it was lifted at; zero while up.
+    /// </summary>
+    public static Vector2 Velocity { get; private set; }
+
     /// <summary>True when the current press began on a UI widget: scene input leaves it alone.</summary>
     public static bool CapturedByUi { get; set; }
 
@@ -29,9 +37,14 @@ public static class Pointer
     {
         rawDown = down;
         rawPosition = position;
+        fed = true;
     }
 
-    public static void Move(Vector2 position) => rawPosition = position;
+    public static void Move(Vector2 position)
+    {
+        rawPosition = position;
+        fed = true;
+    }
 
     public static bool RawDown => rawDown;
     public static Vector2 RawPosition => rawPosition;
@@ -47,13 +60,20 @@ public static class Pointer
         IsDown = rawDown;
         wasDown = rawDown;
         if (WentDown) CapturedByUi = false;
+
+        double now = GameTime.UnscaledNowPrecise;
+        if (WentDown) speed.Begin(now, Position);
+        else if (IsDown || WentUp) speed.Sample(now, Position, fed);
+        Velocity = WentUp ? speed.MeasureRelease() : IsDown ? speed.Measure() : Vector2.Zero;
+        fed = false;
     }
 
     internal static void Reset()
     {
-        rawDown = wasDown = false;
+        rawDown = wasDown = fed = false;
         rawPosition = lastPosition = Vector2.Zero;
-        Position = Delta = Vector2.Zero;
+        Position = Delta = Velocity = Vector2.Zero;
+        speed.Begin(0, Vector2.Zero);
         IsDown = WentDown = WentUp = CapturedByUi = false;
     }
 }

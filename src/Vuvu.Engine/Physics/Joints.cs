@@ -20,9 +20,10 @@ public abstract class Joint : Component
 
     internal PhysicsWorld? World;
     internal readonly List<Constraint> Parts = new();
-    private JBody? b1, b2;
+    private protected JBody? b1, b2;
     private BodyCore? ignoredA, ignoredB;
     private bool built;
+    private JVector anchorOnOwn, anchorOnOther;
 
     public RigidBody? ConnectedBody
     {
@@ -69,6 +70,9 @@ public abstract class Joint : Component
 
         Destroy(w);
         var worldAnchor = Transform.TransformPoint(anchor);
+        JVector wa = worldAnchor;
+        anchorOnOwn = JVector.ConjugatedTransform(wa - own.J.Position, own.J.Orientation);
+        anchorOnOther = j2 == w.J.NullBody ? wa : JVector.ConjugatedTransform(wa - j2.Position, j2.Orientation);
         try
         {
             Create(w.J, own.J, j2, worldAnchor, Transform.Rotation, Parts);
@@ -90,6 +94,24 @@ public abstract class Joint : Component
             ignoredB = other;
         }
     }
+
+    /// <summary>
+    /// How far apart the two bodies' copies of the anchor are now, in world units: 0 for a joint that holds
+    /// exactly, more as the solver lets it stretch. Meaningful for joints that hold a point (ball, hinge, weld).
+    /// </summary>
+    public float Gap => Anchors(out var a, out var b) ? (float)(a - b).Length() : 0f;
+
+    /// <summary>The anchor as carried by this body and by the connected one (or the world), in world space.</summary>
+    private protected bool Anchors(out JVector onOwn, out JVector onOther)
+    {
+        onOwn = onOther = JVector.Zero;
+        if (!IsJoined || b1 == null || b2 == null || !b1.IsValid || !b2.IsValid) return false;
+        onOwn = b1.Position + JVector.Transform(anchorOnOwn, b1.Orientation);
+        onOther = IsWorld(b2) ? anchorOnOther : b2.Position + JVector.Transform(anchorOnOther, b2.Orientation);
+        return true;
+    }
+
+    private protected static bool IsWorld(JBody b) => b.World != null && b == b.World.NullBody;
 
     private bool AllValid()
     {
@@ -243,6 +265,35 @@ public sealed class CharacterJoint : Joint
     {
         get => useLimits;
         set { useLimits = value; Invalidate(); }
+    }
+
+    /// <summary>
+    /// When above 0: after each physics step a joint that the solver let open wider than this (world units)
+    /// is closed to it by moving this body toward the connected one, and the speed at which the two parts
+    /// still fly apart is taken away. A chain of limbs then never shows a gap, however hard it is swung.
+    /// Joints are closed in the order they were made, so a tree built from its root closes root first.
+    /// </summary>
+    public float ProjectionDistance
+    {
+        get => projection;
+        set => projection = float.IsFinite(value) ? Math.Clamp(value, 0f, 10f) : 0f;
+    }
+
+    private float projection;
+
+    internal void Project()
+    {
+        if (b1 == null || b1.MotionType != Jitter2.Dynamics.MotionType.Dynamic || !Anchors(out var a, out var b)) return;
+        var d = b - a;
+        float len = (float)d.Length();
+        if (len <= projection || len < 1e-6f) return;
+        var dir = d * (1f / len);
+        // Anchor speeds: what is left of their parting along the joint's line goes.
+        JVector va = b1.Velocity + JVector.Cross(b1.AngularVelocity, a - b1.Position);
+        JVector vb = IsWorld(b2!) ? JVector.Zero : b2!.Velocity + JVector.Cross(b2.AngularVelocity, b - b2.Position);
+        float closing = (float)JVector.Dot(va - vb, dir);
+        if (closing < 0f) b1.Velocity -= dir * closing;
+        b1.Position += d * (1f - projection / len);
     }
 
     internal override void Create(World world, JBody own, JBody other, Vector3 worldAnchor, Quaternion ownRotation,

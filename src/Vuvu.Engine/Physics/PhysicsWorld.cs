@@ -314,6 +314,8 @@ internal sealed class PhysicsWorld : IBroadPhaseFilter
             rb.ClearPending();
         }
         forced.Clear();
+        for (int i = 0; i < joints.Count; i++)
+            if (joints[i] is CharacterJoint { ProjectionDistance: > 0f } limb) limb.Project();
 
         SyncOut();
         FindTriggerEntries();

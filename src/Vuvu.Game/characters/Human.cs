@@ -135,12 +135,50 @@ public class Human : ObjectInteract
     {
         if (isAttack) return;
         base.OnControl(gesture);
-        velocityMove = MathF.Sqrt(gesture.VelocityX * gesture.VelocityX + gesture.VelocityY * gesture.VelocityY);
+        velocityMove = SpeedOf(gesture);
+    }
+
+    /// <summary>
+    /// A carried person stays in the picture: its feet above the banner strip, its head below the HUD and
+    /// its body clear of the sides. The finger may go on; the person waits at the edge.
+    /// </summary>
+    protected override Vector3 KeepTarget(Camera cam, Vector3 target)
+    {
+        float height = OwnCollider is CapsuleCollider capsule ? capsule.Height : 1.7f;
+        var feet = cam.WorldToScreenPoint(target);
+        var head = cam.WorldToScreenPoint(target + new Vector3(0, height, 0));
+        if (feet.Z <= 0 || head.Z <= 0) return target;
+        float dx = 0, dy = 0;
+        float low = MathF.Min(feet.Y, head.Y), high = MathF.Max(feet.Y, head.Y);
+        if (high > PictureTop) dy = PictureTop - high;
+        else if (low < PictureBottom) dy = MathF.Min(PictureBottom - low, PictureTop - high);
+        float x = feet.X;
+        if (x < PictureSide) dx = PictureSide - x;
+        else if (x > Screen.Width - PictureSide) dx = Screen.Width - PictureSide - x;
+        if (dx == 0 && dy == 0) return target;
+        var kept = cam.ScreenToWorldPoint(new Vector3(feet.X + dx, feet.Y + dy, feet.Z));
+        return new Vector3(kept.X, kept.Y, target.Z);
+    }
+
+    /// <summary>The picture a carried person is kept in, screen pixels (origin bottom left).</summary>
+    public const float PictureTop = Screen.Height - LevelHud.Bottom, PictureBottom = UiKit.SafeBottom + 20f, PictureSide = 230f;
+
+    private static float SpeedOf(Gesture g) => MathF.Sqrt(g.VelocityX * g.VelocityX + g.VelocityY * g.VelocityY);
+
+    /// <summary>
+    /// The finger's speed as it comes off, for the release rules: the lift reports the speed the finger was
+    /// lifted at (a rest of a frame before it left out), which the last drag update may not have had yet.
+    /// A release without a gesture (a person hit in the hand) keeps the last drag speed.
+    /// </summary>
+    protected void TakeReleaseSpeed(Gesture? gesture)
+    {
+        if (gesture != null) velocityMove = SpeedOf(gesture);
     }
 
     public override void EndControl(Gesture? gesture)
     {
         if (isAttack) return;
+        TakeReleaseSpeed(gesture);
         base.EndControl(gesture);
         ragdoll.ShowOutLine(false);
         pointJoint?.SetActive(false);

@@ -265,13 +265,15 @@ public static class HumanoidClips
         p.Rotate(UAL, -75, 0, 28 + shake).Rotate(UAR, -75, 0, -28 - shake).Rotate(LAL, -105, 0, 0).Rotate(LAR, -105, 0, 0);
     });
 
+    /// <summary>Startled: knees bent, leaning back, hands up and spread beside the head, trembling; the face stays in view.</summary>
     private static AnimationClip Scare(float u) => new("Scare", 0.4f, true, (t, p) =>
     {
         float shake = Wave(t, 0.1f);
-        Crouch(p, u, 0.45f);
-        p.Move(H, new Vector3(shake * 0.008f * u, 0, -0.04f * u)).Rotate(Sp, -10, 0, shake);
-        p.Rotate(UAL, -40, 0, -35).Rotate(UAR, -40, 0, 35).Rotate(LAL, -125, 0, shake * 3).Rotate(LAR, -125, 0, -shake * 3);
-        p.Rotate(Hd, -12, shake * 3, 0);
+        Crouch(p, u, 0.35f);
+        p.Move(H, new Vector3(shake * 0.008f * u, 0, -0.04f * u)).Rotate(Sp, -12, 0, shake).Rotate(Ch, -4, 0, 0);
+        p.Rotate(UAL, -30, 0, -100 + shake * 4).Rotate(UAR, -30, 0, 100 - shake * 4).Rotate(LAL, -70, 0, shake * 3).Rotate(LAR, -70, 0, -shake * 3);
+        p.Rotate(HL, 0, 0, -20).Rotate(HR, 0, 0, 20);
+        p.Rotate(Hd, -6, shake * 3, 0);
     });
 
     private static AnimationClip Jump(float u)

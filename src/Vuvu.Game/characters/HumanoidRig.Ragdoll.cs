@@ -13,6 +13,9 @@ public static partial class HumanoidRig
     /// <summary>How far the hip hangs below the drag point before the spring pulls (rope length).</summary>
     public const float DragRope = 0.12f;
 
+    /// <summary>The widest a limb joint may open under a hard swing before it is closed back (world units).</summary>
+    public const float JointSlack = 0.02f;
+
     /// <summary>Largest lean of a carried ragdoll's hip from upright, in degrees.</summary>
     public const float UprightTilt = 12f;
 
@@ -72,6 +75,7 @@ public static partial class HumanoidRig
                 Physics.IgnoreCollision(a, b);
         }
 
+        LandingThud.Attach(bodies.Values);
         var ragdoll = ragdollObject.AddComponent<Ragdoll>();
         ragdoll.mainBones = humanoid.Skeleton.Bones.ToList();
         ragdoll.ragdollBones = bones;
@@ -202,6 +206,7 @@ public static partial class HumanoidRig
         var j = bone.AddComponent<CharacterJoint>();
         j.ConnectedBody = parent;
         j.Anchor = Vector3.Zero;
+        j.ProjectionDistance = JointSlack;
         switch (name)
         {
             case LowerLegL or LowerLegR: // the shin swings back

@@ -34,6 +34,11 @@ public class Ragdoll : Behaviour
     private readonly List<RigidBody> boneBodies = new();
     private readonly List<Joint> hipJoints = new();
     private float stillFor;
+    private Transform? holderLast;
+    private Vector3 holderAt;
+
+    /// <summary>Fastest a held body's bones move relative to the hand that holds it (m/s).</summary>
+    public const float HeldSwingSpeed = 6f;
 
     protected override void OnEnabled()
     {
@@ -48,14 +53,22 @@ public class Ragdoll : Behaviour
     /// </summary>
     protected override void OnPhysicsStep()
     {
-        if (hipRigid == null || hipRigid.IsSleeping || HeldByJoint())
+        if (hipRigid == null) return;
+        if (boneBodies.Count == 0)
+            foreach (var b in ragdollBones)
+                if (b?.Owner.GetComponent<RigidBody>() is { } rb) boneBodies.Add(rb);
+        if (HeldByJoint() is { } holder)
+        {
+            stillFor = 0f;
+            Restrain(holder);
+            return;
+        }
+        holderLast = null;
+        if (hipRigid.IsSleeping)
         {
             stillFor = 0f;
             return;
         }
-        if (boneBodies.Count == 0)
-            foreach (var b in ragdollBones)
-                if (b?.Owner.GetComponent<RigidBody>() is { } rb) boneBodies.Add(rb);
         foreach (var rb in boneBodies)
             if (rb.Velocity.LengthSquared() > RestSpeed * RestSpeed)
             {
@@ -68,13 +81,33 @@ public class Ragdoll : Behaviour
         hipRigid.Sleep();
     }
 
-    private bool HeldByJoint()
+    /// <summary>The body that holds the hip by a joint (the drag point), or null.</summary>
+    private Transform? HeldByJoint()
     {
         hipJoints.Clear();
         hipRigid.Owner.GetComponents(hipJoints);
         foreach (var j in hipJoints)
-            if (j.IsActiveAndEnabled && j.IsJoined) return true;
-        return false;
+            if (j.IsActiveAndEnabled && j.IsJoined) return j.ConnectedBody?.Transform ?? hipRigid.Transform;
+        return null;
+    }
+
+    /// <summary>
+    /// A body swung hard by its hip whips: the spring that holds the hip overshoots, and the limbs fly out
+    /// at twice the hand's speed. While held, no bone moves faster than <see cref="HeldSwingSpeed"/> relative
+    /// to what holds it, so the body swings with the hand instead of cracking like a whip.
+    /// </summary>
+    private void Restrain(Transform holder)
+    {
+        var at = holder.Position;
+        var holderVelocity = holderLast == holder && GameTime.FixedDelta > 0 ? (at - holderAt) / GameTime.FixedDelta : Vector3.Zero;
+        holderLast = holder;
+        holderAt = at;
+        foreach (var rb in boneBodies)
+        {
+            var rel = rb.Velocity - holderVelocity;
+            float speed = rel.Length();
+            if (speed > HeldSwingSpeed) rb.Velocity = holderVelocity + rel * (HeldSwingSpeed / speed);
+        }
     }
 
     /// <summary>Puts every ragdoll bone where its animated bone is, at rest (no speed carried over).</summary>

@@ -37,6 +37,7 @@ public class Vuvu : Human, ITakeDamage
     /// <summary>His own release: no fling, no change of the body's state beyond gravity.</summary>
     public override void EndControl(Gesture? gesture)
     {
+        TakeReleaseSpeed(gesture);
         isOnControl = false;
         ragdoll.ShowOutLine(false);
         pointJoint?.SetActive(false);

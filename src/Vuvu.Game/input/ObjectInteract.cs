@@ -71,14 +71,17 @@ public class ObjectInteract : Behaviour
     {
         var cam = Camera.Main;
         if (cam == null) return;
-        var finger = FingerWorldPoint(cam);
+        var finger = KeepTarget(cam, FingerWorldPoint(cam) + offset);
         var pos = Transform.Position;
-        float tx = finger.X + offset.X, ty = finger.Y + offset.Y;
+        float tx = finger.X, ty = finger.Y;
         float tz = isFrezzeZ ? pointZ : pos.Z;
         var body = pointJointRigidbody ?? mRigidbody;
         if (body == null) return;
         body.Velocity = new Vector3(DRAG_GAIN * (tx - pos.X), DRAG_GAIN * (ty - pos.Y), DRAG_GAIN * (tz - pos.Z));
     }
+
+    /// <summary>Where the drag pulls the object, from the finger's point plus the grab offset; as it comes here.</summary>
+    protected virtual Vector3 KeepTarget(Camera cam, Vector3 target) => target;
 
     public virtual void EndControl(Gesture? gesture)
     {

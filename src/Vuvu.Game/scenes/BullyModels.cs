@@ -84,17 +84,7 @@ internal static class BullyModels
     /// The pow of a punch, in front of the kid at the height of the one on the ground: a yellow star with a red
     /// heart that swells as it shows, with its sound; hidden until the punch lands. It hides with the kid's body.
     /// </summary>
-    public static SceneObject Pow(Humanoid kid)
-    {
-        var pop = PopEffect.Burst("Pow", kid.Body, 8, 0.16f, PrimitiveMesh.Cone, new Vector3(0.12f, 0.2f, 0.04f), Color.FromHex("#FFD93D"),
-            new Vector3(0.2f, 0.2f, 0.05f), Color.FromHex("#FF4D5E"));
-        pop.stay = 0f;
-        var pow = pop.Owner;
-        pow.Transform.LocalPosition = new Vector3(0, 0.72f, 0.42f);
-        pow.AddComponent<FaceCamera>();
-        Sfx.Source(pow, Sfx.Punch).PlayOnEnable = true;
-        return pow;
-    }
+    public static SceneObject Pow(Humanoid kid) => PopEffect.Pow(kid.Body, new Vector3(0, 0.72f, 0.42f), stay: 0f);
 
     /// <summary>Sitting on the ground, knees up, hunched, hands up by the head, trembling; the face stays in view.</summary>
     public static void Cower(Humanoid figure)

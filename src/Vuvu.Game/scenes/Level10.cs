@@ -13,15 +13,16 @@ internal static class Level10
     public const string Caption = "Two attackers";
     public const string FirstName = "Attacker1", SecondName = "Attacker2", VuvuName = "Vuvu", BatName = "Bat";
 
-    public static readonly Vector3 CompanionSpot = new(-0.35f, 0, -0.9f);
-    public static readonly Vector3 VuvuSpot = new(-1.15f, 0, -0.2f);
+    /// <summary>The two in the middle of the pavement, Vuvu a step ahead at the companion's side, out of the attackers' way.</summary>
+    public static readonly Vector3 CompanionSpot = new(0.35f, 0, -0.9f);
+    public static readonly Vector3 VuvuSpot = new(-0.3f, 0, -0.5f);
 
     /// <summary>The slow one from the kerb (6.9 s of walk at 0.6), the bat one from the right (4.9 s at 0.8).</summary>
     public static readonly Vector3 FirstStart = new(0.4f, 0, 4.4f);
     public static readonly Vector3 SecondStart = new(2.4f, 0, 3.4f);
 
-    public static readonly Vector3 RigPosition = new(0.3f, 3.0f, -4.9f);
-    public static readonly Vector3 LookAt = new(0.5f, 0.7f, 1.4f);
+    public static readonly Vector3 RigPosition = new(0.05f, 3.0f, -4.9f);
+    public static readonly Vector3 LookAt = new(0.1f, 0.7f, 1.4f);
     public const float Fov = 68f;
 
     /// <summary>The street's sides, which flung people bounce off without harm.</summary>
@@ -42,9 +43,9 @@ internal static class Level10
     private static void Build(LevelStage stage)
     {
         Street();
-        stage.Companion(CompanionSpot, SecondStart);
+        var companion = stage.Companion(CompanionSpot, Vector3.Lerp(RigPosition, SecondStart, 0.3f));
 
-        var vuvu = stage.Bystander<Vuvu>(VuvuName, VuvuSpot, CharacterLook.Vuvu(), FirstStart);
+        var vuvu = stage.Bystander<Vuvu>(VuvuName, VuvuSpot, CharacterLook.Vuvu(), Vector3.Lerp(RigPosition, FirstStart, 0.35f));
         vuvu.mAnimator!.Play("Scare");
 
         var first = stage.Person<Human>(FirstName, FirstStart, LevelKit.Intruder(21, "#8E3B46"), CompanionSpot);
@@ -58,7 +59,9 @@ internal static class Level10
             h.isFrezzeZ = true;
             h.pointZ = h.Transform.Position.Z;
             h.vuvuAnimator = vuvu.mAnimator;
+            StoryBeats.StrikeDown(h, companion);
         }
+        StoryBeats.FrightThenRelief(stage, vuvu.Owner, vuvu.mAnimator, companion.GetComponent<Animator>(), first, second);
     }
 
     /// <summary>A baseball bat in the right hand, hanging down along the arm.</summary>

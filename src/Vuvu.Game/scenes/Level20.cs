@@ -46,8 +46,8 @@ internal static class Level20
     /// <summary>The push: above the pot and a little behind, so it drops out over the pavement.</summary>
     public static readonly Vector3 PushPoint = PotSpot + new Vector3(0, 0.2f, 0.12f);
 
-    public static readonly Vector3 RigPosition = new(0f, 1.6f, -4.9f);
-    public static readonly Vector3 LookAt = new(0f, 1.22f, 0.9f);
+    public static readonly Vector3 RigPosition = new(-0.3f, 1.6f, -4.9f);
+    public static readonly Vector3 LookAt = new(-0.3f, 1.22f, 0.9f);
     public const float Fov = 60f;
 
     public static readonly LevelRecipe Recipe = new()

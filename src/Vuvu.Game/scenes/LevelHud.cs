@@ -7,6 +7,9 @@ namespace Vuvu.Game;
 /// <summary>Builds a level's HUD: a "GUIManager" canvas laid out for portrait above the banner strip.</summary>
 internal static class LevelHud
 {
+    /// <summary>How far down from the top of the picture the HUD reaches (buttons, title, caption, meter), px.</summary>
+    public const float Bottom = 360f;
+
     private static readonly Vector2 Top = new(0.5f, 1);
     private static readonly Color Shade = new(0.1f, 0.08f, 0.25f, 0.35f);
 

@@ -21,6 +21,23 @@ public class PopEffect : Behaviour
     private void Hide() => Owner.SetActive(false);
 
     /// <summary>
+    /// The pow of a blow under the parent at a local point: a yellow star with a red heart that swells as it
+    /// shows, turned to the camera, with the punch's sound; hidden until it is shown. It stays shown for
+    /// <paramref name="stay"/> seconds (0: until hidden).
+    /// </summary>
+    public static SceneObject Pow(Transform parent, Vector3 at, float stay)
+    {
+        var pop = Burst("Pow", parent, 8, 0.16f, PrimitiveMesh.Cone, new Vector3(0.12f, 0.2f, 0.04f), Color.FromHex("#FFD93D"),
+            new Vector3(0.2f, 0.2f, 0.05f), Color.FromHex("#FF4D5E"));
+        pop.stay = stay;
+        var pow = pop.Owner;
+        pow.Transform.LocalPosition = at;
+        pow.AddComponent<FaceCamera>();
+        Sfx.Source(pow, Sfx.Punch).PlayOnEnable = true;
+        return pow;
+    }
+
+    /// <summary>
     /// A hidden burst under the parent: rays of a mesh round a core in the parent's x-y plane, unlit, casting no
     /// shadow, that pops each time it shows.
     /// </summary>

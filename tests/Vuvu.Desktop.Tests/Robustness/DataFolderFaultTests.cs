@@ -100,8 +100,8 @@ public class DataFolderFaultTests
         var good = File.ReadAllBytes(cli.Prefs);
         Hostile.Fill(cli.Data);
         var script = cli.File("win.script");
-        File.WriteAllText(script, "0 waitscene Level_1\n+0.5 down 452 407\n+0.6 move 452 387\n+0.1 move 452 367\n+0.1 move 452 347\n" +
-                                  "+0.1 move 452 327\n+1 up\n+0 waitscene Win\n");
+        File.WriteAllText(script, "0 waitscene Level_1\n+0.5 down 492 406\n+0.6 move 492 386\n+0.1 move 492 366\n+0.1 move 492 346\n" +
+                                  "+0.1 move 492 326\n+1 up\n+0 waitscene Win\n");
 
         for (int i = 0; i < 3; i++)
         {

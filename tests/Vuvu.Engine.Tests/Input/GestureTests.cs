@@ -115,23 +115,26 @@ public class GestureTests : EngineTest
         Assert.Equal(GestureState.Executing, hold.State);
         Assert.Equal((130f, 160f), (hold.FocusX, hold.FocusY));
         Assert.Equal((30f, -40f), (hold.DeltaX, hold.DeltaY));
+        // Measured from the press: 30 px in one real 1/60 s, whatever the time scale.
         Near(1800, hold.VelocityX);
         Near(-2400, hold.VelocityY);
 
         HeldAt(new Vector2(130, 160));
-        Assert.Equal(GestureState.Executing, hold.State);
-        Assert.Equal((0f, 0f, 0f, 0f), (hold.DeltaX, hold.DeltaY, hold.VelocityX, hold.VelocityY));
+        Assert.Equal((0f, 0f), (hold.DeltaX, hold.DeltaY));
+        Near(900, hold.VelocityX); // the same 30 px over the 2/60 s since the press
+
+        HeldAt(new Vector2(130, 160), 6);
+        Assert.Equal((0f, 0f), (hold.VelocityX, hold.VelocityY)); // still for the whole window: at rest
 
         HeldAt(new Vector2(900, 1800)); // once begun it may go anywhere
-        HeldAt(new Vector2(905, 1790));
-        HeldAt(new Vector2(905, 1790));
-        Up(new Vector2(905, 1790));
-        // The end reports the last movement, for flings.
+        for (int i = 1; i <= 8; i++) HeldAt(new Vector2(900 + 5 * i, 1800 - 10 * i));
+        Up(new Vector2(940, 1720));
+        // The end reports the finger's pace at the release, as one update's movement, for flings.
         Assert.Equal(GestureState.Ended, hold.State);
-        Assert.Equal((905f, 1790f), (hold.FocusX, hold.FocusY));
-        Assert.Equal((5f, -10f), (hold.DeltaX, hold.DeltaY));
+        Assert.Equal((940f, 1720f), (hold.FocusX, hold.FocusY));
         Near(300, hold.VelocityX);
         Near(-600, hold.VelocityY);
+        Assert.Equal((5f, -10f), (hold.DeltaX, hold.DeltaY));
         Assert.Equal(1, States.Count(s => s == GestureState.Ended));
     }
 

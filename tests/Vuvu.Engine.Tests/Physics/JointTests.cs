@@ -111,6 +111,51 @@ public class JointTests : EngineTest
         Assert.InRange(maxSwing, 30f, 44f);
     }
 
+    /// <summary>A chain of light links on a heavy trunk, its end flung hard each step: the solver alone lets it open.</summary>
+    [Theory]
+    [InlineData(0f, 0.05f, 1e6f)]
+    [InlineData(0.02f, 0f, 0.0201f)]
+    public void A_limb_joint_with_projection_never_opens_wider_than_its_distance(float projection, float widerThan, float atMost)
+    {
+        SceneObject trunk = null!;
+        var links = new List<SceneObject>();
+        var joints = new List<CharacterJoint>();
+        LoadScene("Yank", () =>
+        {
+            trunk = Box("Trunk", new Vector3(0, 3, 0));
+            trunk.Body().Mass = 20f;
+            trunk.Body().UseGravity = false;
+            var parent = trunk.Body();
+            for (int i = 1; i <= 6; i++)
+            {
+                var link = new SceneObject("Link" + i);
+                link.Transform.Position = new Vector3(0, 2.5f - 0.2f * i, 0);
+                link.AddComponent<SphereCollider>().Radius = 0.05f;
+                var rb = link.AddComponent<RigidBody>();
+                rb.Mass = 0.1f;
+                var j = link.AddComponent<CharacterJoint>();
+                j.ConnectedBody = parent;
+                j.Anchor = new Vector3(0, 0.1f, 0);
+                j.UseLimits = false;
+                j.ProjectionDistance = projection;
+                links.Add(link);
+                joints.Add(j);
+                parent = rb;
+            }
+        });
+        Step(2);
+        float widest = 0f;
+        for (int i = 0; i < 60; i++)
+        {
+            trunk.Body().Velocity = new Vector3(MathF.Sin(i * 0.7f) * 40f, 0, 0);
+            links[^1].Body().Velocity = new Vector3(0, -60f, 0); // flung away hard each step
+            Step();
+            foreach (var j in joints) widest = MathF.Max(widest, j.Gap);
+        }
+        Assert.True(widest > widerThan, $"widest {widest}");
+        Assert.InRange(widest, 0f, atMost);
+    }
+
     [Theory]
     [InlineData(1f, 80f)]
     [InlineData(-1f, 0f)]

@@ -260,8 +260,7 @@ public class SoundWithoutDeviceTests
             var script = Path.Combine(dir, "drop.txt");
             File.WriteAllLines(script, new[]
             {
-                "0 waitscene Level_1", "+0.5 down 452 407", "+0.6 move 452 387", "+0.1 move 452 367", "+0.1 move 452 347",
-                "+0.1 move 452 327", "+1 up", "+0 waitscene Win", "+1 quit",
+                "0 waitscene Level_1", "+0.5 downobj Intruder", "+0.6 moveby 0 -90 0.5", "+0.8 up", "+0 waitscene Win", "+1 quit",
             });
             var trace = Path.Combine(dir, "trace.jsonl");
             var options = LaunchOptions.Parse(new[] { "--headless", "--data-dir", dir, "--script", script, "--trace", trace, "--seed", "3" });
@@ -279,9 +278,9 @@ public class SoundWithoutDeviceTests
                 "scene" => "scene " + e.GetProperty("name").GetString(),
                 _ => null,
             }).Where(k => k != null).ToList();
-            int down = kinds.IndexOf("down"), up = kinds.IndexOf("up"), win = kinds.IndexOf("scene Win");
+            int down = kinds.IndexOf("downobj"), up = kinds.IndexOf("up"), win = kinds.IndexOf("scene Win");
             Assert.Contains(kinds[down + 1], Sfx.DeathCries.Select(c => c.Name)); // the cry follows the press
-            Assert.Equal("Thud", kinds.Skip(up).First(k => k is not ("move" or "up" or "waitscene")));
+            Assert.Equal("Thud", kinds.Skip(up).First(k => k is not ("moveby" or "up" or "waitscene")));
             Assert.Equal("Fanfare", kinds.Skip(win).First(k => k != "LevelTune" && !k!.StartsWith("scene", StringComparison.Ordinal)));
             Assert.Equal("", errors.ToString().Trim());
         }

@@ -36,8 +36,8 @@ public class HeadlessRunTests
         try
         {
             // Hold on the burglar, lift him and let go.
-            var trace = Run(dir, "0 waitscene Level_1\n+0.5 down 452 407\n+0.6 move 452 387\n+0.1 move 452 367\n+0.1 move 452 347\n" +
-                                 "+0.1 move 452 327\n+1 up\n+0 waitscene Win\n");
+            var trace = Run(dir, "0 waitscene Level_1\n+0.5 down 492 406\n+0.6 move 492 386\n+0.1 move 492 366\n+0.1 move 492 346\n" +
+                                 "+0.1 move 492 326\n+1 up\n+0 waitscene Win\n");
             double intro = SceneTime(trace, "Level_1_Pre");
             Assert.InRange(intro, 0.38, 0.5);
             Assert.Equal(7.0, SceneTime(trace, "Level_1") - intro, 1);

@@ -89,14 +89,16 @@ public class ObjectInteractTests : GameTest
         Assert.Equal(0f, p.Z, 3);          // with z not pulled, the drag leaves z still
     }
 
+    /// <summary>The last movement is the finger's pace per 1/60 s update, whatever the frame rate.</summary>
     [Theory]
     [InlineData(10f, 0f)]
     [InlineData(11f, 15f)]
     public void A_release_flings_with_an_impulse_of_15_only_past_10_pixels(float lastMove, float expectedSpeed)
     {
         Grab();
-        Touch(true, Screen.Center + new Vector2(lastMove, 0));
-        Touch(false, Screen.Center + new Vector2(lastMove, 0));
+        var at = Screen.Center;
+        for (int i = 0; i < 8; i++) Touch(true, at += new Vector2(lastMove, 0));
+        Touch(false, at);
         Assert.NotNull(driver.released);
         Assert.False(crate.isOnControl);
         Assert.Equal(expectedSpeed, crate.mRigidbody.Velocity.X, 1);

@@ -192,8 +192,7 @@ public class Level6Tests
         using var run = LevelRuns.Real(6);
         var bolt = TheBolt();
         var at = SlideBolt(run, 90);
-        at += new Vector2(lastMove, 0);
-        run.Touch(true, at);
+        for (int i = 0; i < 8; i++) run.Touch(true, at += new Vector2(lastMove, 0)); // a flick at lastMove px an update
         run.Release(at);
         Assert.True(bolt.isDone);
         Assert.Equal(speed, bolt.mRigidbody.Velocity.X, 1);

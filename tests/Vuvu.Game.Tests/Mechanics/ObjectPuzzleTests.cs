@@ -274,9 +274,10 @@ public class ObjectPuzzleTests : GameTest
         for (int i = 0; i < 60 && !part.CanDrag; i++) Touch(true, at);
         Assert.True(part.CanDrag);
         for (int i = 0; i < 30; i++) Touch(true, at); // held still: its drag velocity settles near zero
-        Touch(true, at + new Vector2(lastMove, 0));
+        // The last movement is the finger's pace per 1/60 s update: a steady flick of that many pixels a frame.
+        for (int i = 0; i < 8; i++) Touch(true, at += new Vector2(lastMove, 0));
         var before = part.mRigidbody.Velocity;
-        Touch(false, at + new Vector2(lastMove, 0));
+        Touch(false, at);
         var change = part.mRigidbody.Velocity - before;
         if (thrown) Assert.Equal(PieceMoves.FLING_IMPULSE, change.X, 1); // 5 along the movement, per unit mass
         else

@@ -1,6 +1,6 @@
-using Vuvu.Desktop;
+using Vuvu.Engine;
 
-namespace Vuvu.Desktop.Tests;
+namespace Vuvu.Engine.Tests.Hosting;
 
 public class FramePacerTests
 {

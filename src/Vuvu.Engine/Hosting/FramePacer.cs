@@ -1,4 +1,4 @@
-namespace Vuvu.Desktop;
+namespace Vuvu.Engine;
 
 /// <summary>
 /// Fixed 1/60 s game ticks from real frame times: one tick per frame at 60 Hz, more when the
@@ -28,6 +28,21 @@ public sealed class FramePacer
         }
         accumulator -= ticks * Step;
         if (accumulator < -Slack) accumulator = -Slack;
+        return ticks;
+    }
+
+    /// <summary>
+    /// One drawn frame of a host that has just fed the input: runs the frame's game ticks, each after
+    /// <paramref name="beforeTick"/> (a playing script feeds there). Returns the ticks run.
+    /// </summary>
+    public int Frame(double realSeconds, Action? beforeTick = null)
+    {
+        int ticks = Advance(realSeconds);
+        for (int i = 0; i < ticks; i++)
+        {
+            beforeTick?.Invoke();
+            GameLoop.Tick(Step);
+        }
         return ticks;
     }
 }
