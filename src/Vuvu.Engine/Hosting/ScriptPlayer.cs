@@ -203,13 +203,16 @@ public sealed class ScriptPlayer : IDisposable
         return w;
     }
 
-    /// <summary>The screen point of the object's centre: its bounds, else its mesh, else its position.</summary>
+    /// <summary>
+    /// The screen point of the object's centre: its bounds, else its mesh, else its position. An object that is
+    /// hidden (a coin under a cup) is aimed at where it is, as a player who followed it would.
+    /// </summary>
     private static Vector2? ObjectPoint(ScriptAction a)
     {
-        var o = Objects.Find(a.Target);
+        var o = Objects.Find(a.Target) ?? Objects.Find(a.Target, includeInactive: true);
         if (o == null)
         {
-            Fail(a, $"no active object '{a.Target}'");
+            Fail(a, $"no object '{a.Target}'");
             return null;
         }
         var cam = Camera.Main;
