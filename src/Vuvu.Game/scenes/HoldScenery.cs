@@ -13,13 +13,15 @@ public class HoldMarker : Behaviour
     public Vector3 above = new(0, 0.35f, 0);
     private SceneObject arrow = null!;
 
-    public static HoldMarker Attach(HoldPowerObject target, Vector3 above)
+    /// <param name="scale">Size of the arrow, for objects seen from close up.</param>
+    public static HoldMarker Attach(HoldPowerObject target, Vector3 above, float scale = 1f)
     {
         var o = new SceneObject(target.Owner.Name + " Marker");
         var marker = o.AddComponent<HoldMarker>();
         marker.target = target;
         marker.above = above;
         marker.arrow = new SceneObject("Arrow", o.Transform);
+        marker.arrow.Transform.LocalScale = new Vector3(scale);
         var tip = SceneKit.Shape("Tip", PrimitiveMesh.Cone, Vector3.Zero, new Vector3(0.16f, 0.18f, 0.16f), Color.FromHex("#FF4D5E"), marker.arrow.Transform);
         tip.Owner.Transform.LocalEulerAngles = new Vector3(180, 0, 0);
         var stem = SceneKit.Shape("Stem", PrimitiveMesh.Cylinder, new Vector3(0, 0.15f, 0), new Vector3(0.065f, 0.16f, 0.065f), Color.FromHex("#FF4D5E"),
@@ -176,11 +178,11 @@ internal static class HoldStage
 {
     /// <summary>
     /// Makes <paramref name="owner"/> (whose collider is already on it) a listed hold-power object: a kinematic body
-    /// to be picked by, its band, its own animator, an outline, the failure sound, the success effect and a marker
-    /// over it.
+    /// to be picked by, its band, its own animator (if it has one), an outline, the failure sound, the success effect
+    /// and a marker over it.
     /// </summary>
-    public static T Listed<T>(LevelStage stage, SceneObject owner, float minPower, float maxPower, float totalPower, Animator own,
-        AudioClip failSound, SceneObject effectWin, Vector3 markerAbove) where T : HoldPowerObject, new()
+    public static T Listed<T>(LevelStage stage, SceneObject owner, float minPower, float maxPower, float totalPower, Animator? own,
+        AudioClip failSound, SceneObject effectWin, Vector3 markerAbove, float markerScale = 1f) where T : HoldPowerObject, new()
     {
         var body = owner.AddComponent<RigidBody>();
         body.IsKinematic = true;
@@ -194,7 +196,7 @@ internal static class HoldStage
         o.highlight = owner.AddComponent<Outline>();
         o.soundPickAndDrop = Sfx.Source(owner, failSound);
         o.effectWin = effectWin;
-        HoldMarker.Attach(o, markerAbove);
+        HoldMarker.Attach(o, markerAbove, markerScale);
         return o;
     }
 
