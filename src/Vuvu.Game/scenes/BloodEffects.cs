@@ -62,7 +62,7 @@ internal static class BloodEffects
 }
 
 /// <summary>Pulses of drops thrown out of a point and falling back, for as long as it is active.</summary>
-public class Spurt : Behaviour
+public class Spurt : TimedEffect
 {
     public Vector3 up = Vector3.UnitY;
     public float height = 0.35f;
@@ -70,21 +70,7 @@ public class Spurt : Behaviour
     public float gravity = 4f;
     public float size = 0.06f;
     public readonly List<Transform> drops = new();
-    private float t;
-
-    protected override void OnEnabled()
-    {
-        t = 0;
-        Apply();
-    }
-
-    protected override void OnFrame()
-    {
-        t += GameTime.Delta;
-        Apply();
-    }
-
-    private void Apply()
+    protected override void Apply()
     {
         // Speed that throws a drop to the height; each drop has its own slant and lag within the pulse.
         float v = MathF.Sqrt(2 * gravity * height);
@@ -111,28 +97,14 @@ public class Spurt : Behaviour
 }
 
 /// <summary>Drops that run one after another along a direction and fade at its end, for as long as it is active.</summary>
-public class Drips : Behaviour
+public class Drips : TimedEffect
 {
     public Vector3 direction = -Vector3.UnitY;
     public float length = 0.2f;
     public float period = 1f;
     public float size = 0.045f;
     public readonly List<Transform> drops = new();
-    private float t;
-
-    protected override void OnEnabled()
-    {
-        t = 0;
-        Apply();
-    }
-
-    protected override void OnFrame()
-    {
-        t += GameTime.Delta;
-        Apply();
-    }
-
-    private void Apply()
+    protected override void Apply()
     {
         for (int i = 0; i < drops.Count; i++)
         {

@@ -52,7 +52,7 @@ public class HoldMarker : Behaviour
 /// A burst of little shapes thrown up and out from the object when it is shown, falling and fading over
 /// <see cref="duration"/>, with a few that keep floating up afterwards. Plays its sound, if it has one.
 /// </summary>
-public class Burst : Behaviour
+public class Burst : TimedEffect
 {
     public float duration = 1.6f;
     public float gravity = 2.6f;
@@ -61,7 +61,6 @@ public class Burst : Behaviour
     public float floatHeight = 0.9f;
 
     private readonly List<Piece> pieces = new();
-    private float t;
 
     private sealed record Piece(Transform T, Vector3 Velocity, Vector3 Spin, float Size, bool Floats, float Phase);
 
@@ -94,20 +93,9 @@ public class Burst : Behaviour
         return burst;
     }
 
-    protected override void OnEnabled()
-    {
-        t = 0;
-        Owner.GetComponent<AudioSource>()?.Play();
-        Apply();
-    }
+    protected override void Started() => Owner.GetComponent<AudioSource>()?.Play();
 
-    protected override void OnFrame()
-    {
-        t += GameTime.Delta;
-        Apply();
-    }
-
-    private void Apply()
+    protected override void Apply()
     {
         for (int i = 0; i < pieces.Count; i++)
         {
@@ -198,6 +186,18 @@ internal static class HoldStage
         o.effectWin = effectWin;
         HoldMarker.Attach(o, markerAbove, markerScale);
         return o;
+    }
+
+    /// <summary>
+    /// The figure waits worried, its mouth open, shivering; it smiles and cheers at a success, flinches at a failure
+    /// and stays upset.
+    /// </summary>
+    public static void WatchWorried(SceneObject figure, HoldPowerObject target)
+    {
+        var face = Faces.Of(figure);
+        face.Scared();
+        Watch(figure, target, "Scare");
+        Story.When(figure.Name + " Relief", () => target.Success == true, face.Happy);
     }
 
     /// <summary>The figure waits in a state, cheers at a success, flinches at a failure and stays upset.</summary>
