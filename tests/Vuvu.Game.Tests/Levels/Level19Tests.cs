@@ -120,7 +120,9 @@ public class Level19Tests
         Assert.True(bullet.mRigidbody.UseGravity);
         float freed = run.Now;
         run.Touch(true, at, 6);
+        // The push from 1 to its right, lowered by 5, throws it up and a little to the left.
         Assert.True(bullet.Transform.Position.Y > y, "the bullet flies up out of the wound");
+        Assert.True(bullet.mRigidbody.Velocity.X < 0, $"pushed left, at {bullet.mRigidbody.Velocity}");
         run.Release(at);
 
         var start = bullet.deerAnimator.Transform.Position;
