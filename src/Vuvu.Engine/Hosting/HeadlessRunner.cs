@@ -20,7 +20,7 @@ public static class HeadlessRunner
     public static int Run(LaunchOptions options, Action startGame, TraceRecorder? recorder = null, TextWriter? errors = null)
     {
         errors ??= Console.Error;
-        GameLoop.ResetAll(options.Seed);
+        GameLoop.ResetAll(options.RunSeed);
         WallClock.SetStart(options.Clock);
         App.RecordOnly = true;
 

@@ -141,7 +141,7 @@ public sealed class LocalAdNetwork : IAdMediation, IMobileAds, IDisposable
     {
         if (initStarted) return;
         initStarted = true;
-        Trace.Write("service", ("name", "ads"), ("state", "start"));
+        ServiceState.Report("ads", "start");
         if (sdkKey.Length == 0)
         {
             Log.Error("The ad network has no SDK key; ads stay off.");
@@ -150,7 +150,7 @@ public sealed class LocalAdNetwork : IAdMediation, IMobileAds, IDisposable
         After(Settings.Latency, () =>
         {
             IsInitialized = true;
-            Trace.Write("service", ("name", "ads"), ("state", "ready"));
+            ServiceState.Report("ads", "ready");
             Post(() => Initialized?.Invoke());
         });
     }

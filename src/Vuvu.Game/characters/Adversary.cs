@@ -45,7 +45,7 @@ public abstract class Adversary : Human
         if (IgnoresBorder && contact.Other.Owner.Tag == BorderTag) return;
         if (isOnControl)
         {
-            if (LogsDragSpeed) Log.Info(velocityMove.ToString(System.Globalization.CultureInfo.InvariantCulture));
+            if (LogsDragSpeed) Log.Debug(velocityMove.ToString(System.Globalization.CultureInfo.InvariantCulture));
             if (!isStun && velocityMove > DEADLY_SPEED) Stun();
             return;
         }

@@ -65,7 +65,7 @@ public class Bullet : Behaviour
             LevelManager.Instance?.LevelLose(3);
             return;
         }
-        Log.Info(other.Owner.Name);
+        Log.Debug(other.Owner.Name);
         Impact();
     }
 

@@ -244,7 +244,7 @@ public class Human : ObjectInteract
         if (Vector3.DistanceSquared(flat, pos) > 1e-8f) Transform.LookAt(flat);
         Transform.Position = pos + Transform.Forward * (speed * GameTime.Delta);
         if (Vector3.Distance(Transform.Position, new Vector3(target.X, pos.Y, target.Z)) > distanceToAttack) return;
-        Log.Info(Owner.Name);
+        Log.Debug(Owner.Name);
         isAttack = true;
         mAnimator?.SetTrigger("Attack");
         var level = Level!;

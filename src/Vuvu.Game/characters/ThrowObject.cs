@@ -42,11 +42,12 @@ public class ThrowObject : ObjectInteract
 
     /// <summary>
     /// The rise at the start of the level, then the idle hover. A thrown object is not raised again: the level
-    /// activates its list 2 s in, and a dart thrown before that would otherwise stop in mid-air and never land.
+    /// activates its list 2 s in, and a dart thrown before that would otherwise stop in mid-air and never land;
+    /// nor is one being aimed, whose aim the rise would turn back to straight ahead.
     /// </summary>
     public override void Active()
     {
-        if (!needActive || canGiveDamage || isThrowed) return;
+        if (!needActive || canGiveDamage || isThrowed || isOnControl) return;
         mRigidbody.IsKinematic = true;
         mRigidbody.UseGravity = false;
         Tween.MoveY(Transform, heightY, RISE_TIME);
@@ -59,9 +60,15 @@ public class ThrowObject : ObjectInteract
         });
     }
 
-    /// <summary>Aiming starts where the finger is; the aim line shows.</summary>
+    /// <summary>
+    /// Aiming starts where the finger is; the aim line shows. A rise still under way ends at once, so it cannot
+    /// turn the aim back. A thrown object is not aimed again.
+    /// </summary>
     public override void BeginControl()
     {
+        if (canGiveDamage || isThrowed) return;
+        isOnControl = true;
+        Tween.Kill(Transform, complete: true);
         originPosControlHand = Pointer.Position;
         lineAim.SetActive(true);
     }
@@ -69,6 +76,7 @@ public class ThrowObject : ObjectInteract
     /// <summary>Turns by the drag: 0.15° a pixel, within the aim rule's limits.</summary>
     public override void OnControl(Gesture gesture)
     {
+        if (!isOnControl) return;
         var p = Pointer.Position;
         float dx = AimAngle((originPosControlHand.X - p.X) * AIM_PER_PIXEL);
         float dy = AimAngle((originPosControlHand.Y - p.Y) * AIM_PER_PIXEL);
@@ -89,6 +97,8 @@ public class ThrowObject : ObjectInteract
 
     public override void EndControl(Gesture? gesture)
     {
+        if (!isOnControl) return;
+        isOnControl = false;
         Throw();
         lineAim.SetActive(false);
     }
@@ -104,7 +114,7 @@ public class ThrowObject : ObjectInteract
     /// <summary>Turns to look at the world point and lets fly.</summary>
     public void Throw(Vector3 direction)
     {
-        Log.Info(direction.ToString());
+        Log.Debug(direction.ToString());
         var anim = Owner.GetComponent<Animator>();
         if (anim != null) anim.Enabled = false;
         Transform.LookAt(direction);
@@ -131,7 +141,7 @@ public class ThrowObject : ObjectInteract
         foreach (var hit in Physics.RaycastAll(new Ray(from, dir), d, layerHit))
         {
             var h = hit.Collider;
-            Log.Info(h.Owner.Name);
+            Log.Debug(h.Owner.Name);
             if (h.Transform == Transform) continue;
             Stick(h.Transform);
             if (h.Owner.GetComponent<TakeDamagePart>() is { } part)
@@ -147,12 +157,13 @@ public class ThrowObject : ObjectInteract
                 board.CalculatePoint(hit.Point);
                 break;
             }
-            // A miss: it drops.
+            // A miss: it drops. It has landed, once: what else the same sweep crossed counts for nothing.
             mCollider.IsTrigger = false;
             mCollider.Enabled = true;
             mRigidbody.UseGravity = true;
             mRigidbody.IsKinematic = false;
             dardBoard?.CheckLose();
+            break;
         }
         prePos = Transform.Position;
     }

@@ -30,6 +30,6 @@ public class CalculateDistance : Behaviour
     protected override void OnFrame()
     {
         if (!cal) return;
-        Log.Info(Rows.ToString(CultureInfo.InvariantCulture));
+        Log.Debug(Rows.ToString(CultureInfo.InvariantCulture));
     }
 }

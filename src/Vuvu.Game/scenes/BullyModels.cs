@@ -19,6 +19,23 @@ internal static class BullyModels
     private const string ULL = HumanoidRig.UpperLegL, LLL = HumanoidRig.LowerLegL, ULR = HumanoidRig.UpperLegR, LLR = HumanoidRig.LowerLegR;
     private const string FL = HumanoidRig.FootL, FR = HumanoidRig.FootR;
 
+    /// <summary>
+    /// A bully at <paramref name="at"/>, listed, facing Vuvu and punching him in a loop from the start (at
+    /// <paramref name="pace"/>), carried in his own depth; the last one gone gets Vuvu up.
+    /// </summary>
+    public static KidAttacker Bully(LevelStage stage, string name, Vector3 at, CharacterLook look, float pace, Humanoid vuvu)
+    {
+        var kid = stage.Person<KidAttacker>(name, at, look, vuvu.Transform.Position);
+        var humanoid = kid.Owner.GetComponent<Humanoid>()!;
+        kid.isChase = false;
+        kid.vuvuAnimator = vuvu.Animator;
+        kid.soundAttack = Pow(humanoid);
+        kid.isFrezzeZ = true;
+        kid.pointZ = at.Z;
+        Beat(humanoid, pace);
+        return kid;
+    }
+
     /// <summary>A schoolkid a head shorter than an adult, in a bright tee and a cap.</summary>
     public static CharacterLook Kid(int seed, string shirt, string cap)
     {

@@ -43,20 +43,7 @@ internal static class Level18
         BullyModels.Cower(vuvu);
         vuvu.Owner.AddComponent<VuvuBeHit>().timeLife = TimeLife;
 
-        Bully(stage, LeftBully, LeftSpot, BullyModels.Kid(181, "#E5484D", "#2B2233"), 1f, vuvu);
-        Bully(stage, RightBully, RightSpot, BullyModels.Kid(182, "#8E6CD9", "#F2A93B"), 1.17f, vuvu);
-    }
-
-    private static KidAttacker Bully(LevelStage stage, string name, Vector3 at, CharacterLook look, float pace, Humanoid vuvu)
-    {
-        var kid = stage.Person<KidAttacker>(name, at, look, vuvu.Transform.Position);
-        var humanoid = kid.Owner.GetComponent<Humanoid>()!;
-        kid.isChase = false;
-        kid.vuvuAnimator = vuvu.Animator;
-        kid.soundAttack = BullyModels.Pow(humanoid);
-        kid.isFrezzeZ = true;
-        kid.pointZ = at.Z;
-        BullyModels.Beat(humanoid, pace);
-        return kid;
+        BullyModels.Bully(stage, LeftBully, LeftSpot, BullyModels.Kid(181, "#E5484D", "#2B2233"), 1f, vuvu);
+        BullyModels.Bully(stage, RightBully, RightSpot, BullyModels.Kid(182, "#8E6CD9", "#F2A93B"), 1.17f, vuvu);
     }
 }

@@ -108,12 +108,12 @@ public class GrabMarker : Behaviour
         var marker = o.AddComponent<GrabMarker>();
         marker.human = human;
         marker.height = human.Owner.GetComponent<CapsuleCollider>() is { } c ? c.Height + 0.4f : 2.2f;
-        marker.arrow = Arrow(o.Transform, 1f);
+        marker.arrow = Arrow(o.Transform);
         return marker;
     }
 
     /// <summary>The red arrow that points down, its head at the parent's origin.</summary>
-    public static SceneObject Arrow(Transform parent, float scale)
+    public static SceneObject Arrow(Transform parent, float scale = 1f)
     {
         var arrow = new SceneObject("Arrow", parent);
         arrow.Transform.LocalScale = new Vector3(scale);

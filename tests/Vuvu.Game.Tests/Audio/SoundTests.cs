@@ -281,7 +281,7 @@ public class SoundWithoutDeviceTests
             }).Where(k => k != null).ToList();
             int down = kinds.IndexOf("down"), up = kinds.IndexOf("up"), win = kinds.IndexOf("scene Win");
             Assert.Contains(kinds[down + 1], Sfx.DeathCries.Select(c => c.Name)); // the cry follows the press
-            Assert.Equal("Thud", kinds.Skip(up).First(k => k is not ("move" or "up")));
+            Assert.Equal("Thud", kinds.Skip(up).First(k => k is not ("move" or "up" or "waitscene")));
             Assert.Equal("Fanfare", kinds.Skip(win).First(k => k != "LevelTune" && !k!.StartsWith("scene", StringComparison.Ordinal)));
             Assert.Equal("", errors.ToString().Trim());
         }

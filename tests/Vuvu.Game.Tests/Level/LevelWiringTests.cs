@@ -22,25 +22,15 @@ public class LevelWiringTests
     }
 
     /// <summary>Opens a level built from a small recipe whose story the test writes.</summary>
-    private static GameRun Fixture(Action<LevelStage> stage, float? timeLife = null)
+    private static GameRun Fixture(Action<LevelStage> stage, float? timeLife = null) => LevelRuns.Fixture(new LevelRecipe
     {
-        var run = new GameRun();
-        run.Boot(ads: "fill=0", scene: "MainMenu");
-        var recipe = new LevelRecipe
-        {
-            Number = 3,
-            Caption = "Fixture",
-            RigPosition = new Vector3(0, 2, -5),
-            LookAt = new Vector3(0, 0.5f, 0),
-            TimeLife = timeLife,
-            Stage = stage,
-        };
-        SceneManager.Register("Level_3", recipe.Build);
-        run.WaitScene("MainMenu");
-        SceneManager.Load("Level_3");
-        run.WaitScene("Level_3");
-        return run;
-    }
+        Number = 3,
+        Caption = "Fixture",
+        RigPosition = new Vector3(0, 2, -5),
+        LookAt = new Vector3(0, 0.5f, 0),
+        TimeLife = timeLife,
+        Stage = stage,
+    });
 
     private static SceneObject Crate(string name, Vector3 at)
     {

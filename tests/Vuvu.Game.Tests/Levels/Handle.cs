@@ -22,14 +22,4 @@ internal static class Handle
         run.Touch(true, at, 30);
         return at;
     }
-
-    /// <summary>Slides the held finger by the offset in even steps, ending exactly on it; returns where the finger is.</summary>
-    public static Vector2 Slide(this GameRun run, Vector2 from, Vector2 by, int frames = 20)
-    {
-        for (int i = 1; i <= frames; i++) run.Touch(true, from + by * i / frames);
-        var end = from + by;
-        run.Touch(true, end);
-        return end;
-    }
-
 }

@@ -31,7 +31,7 @@ public class Level2Tests
         var at = run.Press(lever.Owner);
         Assert.True(lever.isOnControl);
         Assert.Equal(0, clunks);
-        var end = run.Slide(at, new Vector2(0, -140));
+        var end = run.Slide(at, new Vector2(0, -140), frames: 20, holdFrames: 1);
         Assert.Equal(1, clunks); // the switch clunks once, at the full pull
         float on = run.Now;
         Assert.False(lever.IsElecOff);
@@ -62,7 +62,7 @@ public class Level2Tests
         var lever = TheLever();
         var timer = LevelManager.Instance!.levelCountDownTime!;
         var at = run.Press(lever.Owner);
-        var end = run.Slide(at, new Vector2(0, -pixels));
+        var end = run.Slide(at, new Vector2(0, -pixels), frames: 20, holdFrames: 1);
         Assert.Equal(onWhileHeld, !lever.IsElecOff);
         Assert.Equal(onWhileHeld, !timer.Enabled);
         Assert.Equal(-Math.Min(pixels, 130), lever.Angle);
@@ -90,7 +90,7 @@ public class Level2Tests
         using var run = LevelRuns.Real(2);
         var lever = TheLever();
         var at = run.Press(lever.Owner);
-        run.Slide(at, new Vector2(60, 200));
+        run.Slide(at, new Vector2(60, 200), frames: 20, holdFrames: 1);
         Assert.Equal(0f, lever.Angle);
         Assert.True(lever.IsElecOff);
     }

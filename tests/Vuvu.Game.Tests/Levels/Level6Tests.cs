@@ -18,7 +18,7 @@ public class Level6Tests
         var bolt = TheBolt();
         var at = run.Press(bolt.Owner);
         Assert.True(bolt.CanDrag, "the bolt did not lift out of its brackets");
-        at = run.Slide(at, new Vector2(pixels, 0));
+        at = run.Slide(at, new Vector2(pixels, 0), frames: 20, holdFrames: 1);
         run.Touch(true, at, 60);
         return at;
     }
@@ -35,7 +35,7 @@ public class Level6Tests
     private static Vector2 DragDoor(GameRun run, int pixels)
     {
         var at = run.Press(Panel());
-        return run.Slide(at, new Vector2(0, -pixels));
+        return run.Slide(at, new Vector2(0, -pixels), frames: 20, holdFrames: 1);
     }
 
     [Fact]
@@ -50,7 +50,7 @@ public class Level6Tests
         var at = run.Press(bolt.Owner);
         Assert.True(bolt.isOnControl && bolt.IsControl);
         Assert.Equal(rest + Latch.LIFT, bolt.Transform.Position, new Tolerance(0.01f)); // lifted out of the brackets
-        at = run.Slide(at, new Vector2(200, 0));
+        at = run.Slide(at, new Vector2(200, 0), frames: 20, holdFrames: 1);
         run.Touch(true, at, 60);
         Assert.Null(door.latch);
         run.Release(at);
