@@ -264,13 +264,13 @@ public sealed class ScriptPlayer : IDisposable
     /// The one active object the action's path names: the one whose whole path it is, else the one whose last names
     /// match; none, or more than one (named in the error), fails the action.
     /// </summary>
-    private static SceneObject? Target(ScriptAction a)
+    /// <param name="orHidden">When no active object has the path, a hidden one may stand in.</param>
+    private static SceneObject? Target(ScriptAction a, bool orHidden = false)
     {
-        var found = Objects.FindEvery(a.Target).ToList();
-        var whole = found.Where(o => Scene.IsWholePath(o, a.Target)).ToList();
-        if (whole.Count > 0) found = whole;
+        var found = Matching(a.Target, includeInactive: false);
+        if (found.Count == 0 && orHidden) found = Matching(a.Target, includeInactive: true);
         if (found.Count == 1) return found[0];
-        if (found.Count == 0) Fail(a, $"no active object '{a.Target}'");
+        if (found.Count == 0) Fail(a, orHidden ? $"no object '{a.Target}'" : $"no active object '{a.Target}'");
         else
         {
             const int Named = 5;
@@ -281,6 +281,14 @@ public sealed class ScriptPlayer : IDisposable
         return null;
     }
 
+    /// <summary>The objects the path names; those it names in full, when there are any.</summary>
+    private static List<SceneObject> Matching(string path, bool includeInactive)
+    {
+        var found = Objects.FindEvery(path, includeInactive).ToList();
+        var whole = found.Where(o => Scene.IsWholePath(o, path)).ToList();
+        return whole.Count > 0 ? whole : found;
+    }
+
     private static T? Widget<T>(ScriptAction a, string what) where T : class
     {
         if (Target(a) is not { } o) return null;
@@ -289,10 +297,13 @@ public sealed class ScriptPlayer : IDisposable
         return w;
     }
 
-    /// <summary>The screen point of the object's centre: its bounds, else its mesh, else its position.</summary>
+    /// <summary>
+    /// The screen point of the object's centre: its bounds, else its mesh, else its position. An object that is
+    /// hidden (a coin under a cup) is aimed at where it is, as a player who followed it would.
+    /// </summary>
     private static Vector2? ObjectPoint(ScriptAction a)
     {
-        if (Target(a) is not { } o) return null;
+        if (Target(a, orHidden: true) is not { } o) return null;
         var cam = Camera.Main;
         if (cam == null)
         {

@@ -64,8 +64,11 @@ public static class LevelWiring
         if (writers.Count > 1)
             Fault("the HUD meter has " + writers.Count + " writers: " + string.Join(", ", writers.Select(w => $"'{Name(w)}' ({w.GetType().Name})")));
         var meter = GUIManager.Instance?.sliderPower;
-        if (meter != null && writers.Count > 0 && !meter.Owner.ActiveSelf)
+        var showers = MeterShowers();
+        if (meter != null && writers.Count > 0 && !meter.Owner.ActiveSelf && showers.Count == 0)
             Fault($"the HUD meter is written by '{Name(writers[0])}' but hidden");
+        if (showers.Count > 0 && writers.Count == 0)
+            Fault($"'{Name(showers[0])}' ({showers[0].GetType().Name}) shows the HUD meter but nothing writes it");
         if (meter != null && writers.Count == 0 && meter.Owner.ActiveSelf) Fault("the HUD meter shows but nothing writes it");
 
         foreach (var b in Objects.FindAll<Behaviour>(includeInactive: true))
@@ -77,6 +80,10 @@ public static class LevelWiring
     /// <summary>The level's behaviours that write the HUD meter.</summary>
     public static List<Behaviour> MeterWriters() =>
         Objects.FindAll<Behaviour>(includeInactive: true).Where(b => b is IWritesHudMeter w && w.WritesHudMeter).ToList();
+
+    /// <summary>The level's behaviours that show the HUD meter themselves later.</summary>
+    public static List<Behaviour> MeterShowers() =>
+        Objects.FindAll<Behaviour>(includeInactive: true).Where(b => b is IShowsHudMeter).ToList();
 
     /// <summary>An interactive object must start inside the camera's picture, in front of it, above the banner strip.</summary>
     private static void CheckPlacement(ObjectInteract o, Action<string> fault)

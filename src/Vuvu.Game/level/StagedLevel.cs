@@ -18,3 +18,11 @@ public interface IWritesHudMeter
     /// <summary>False when the object's settings in this level leave the meter alone.</summary>
     bool WritesHudMeter => true;
 }
+
+/// <summary>
+/// Something in a level that shows the HUD meter itself when its moment comes (the cup game at the end of its
+/// shuffle): the meter then starts hidden although the level writes it, and is shown before it is written.
+/// </summary>
+public interface IShowsHudMeter
+{
+}

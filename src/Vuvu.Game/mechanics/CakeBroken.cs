@@ -29,7 +29,7 @@ public class CakeBroken : HoldPowerObject
 
     private void CompleteCake()
     {
-        if (highlight != null) highlight.Enabled = false;
+        OutlineOff();
         MoveToNextLevel(WIN_WALK);
     }
 }

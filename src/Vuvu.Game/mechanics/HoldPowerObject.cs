@@ -11,10 +11,11 @@ namespace Vuvu.Game;
 /// </summary>
 /// <remarks>
 /// Subclasses choose what a hold starts (<see cref="ObjectInteract.BeginControl()"/>; this base grabs nothing
-/// and plays no sound), how the power fills (<see cref="Fill"/>, by default the seconds held), how it is shown
-/// (<see cref="ShowPower"/>), when a hold ends by itself (<see cref="EndsByItself"/>), what counts as a
-/// failure (<see cref="IsFailure"/>), what happens at the judgement (<see cref="Judging"/>) and the effects of
-/// failure and success (<see cref="Fail"/>, <see cref="Succeed"/>).
+/// and plays no sound), what the held finger moves (<see cref="FollowFinger"/>, nothing here), how the power
+/// fills (<see cref="Fill"/>, by default the seconds held), how it is shown (<see cref="ShowPower"/>), when a
+/// hold ends by itself (<see cref="EndsByItself"/>), what counts as a failure (<see cref="IsFailure"/>), what
+/// happens at the judgement (<see cref="Judging"/>) and the effects of failure and success (<see cref="Fail"/>,
+/// <see cref="Succeed"/>).
 /// </remarks>
 public abstract class HoldPowerObject : ObjectInteract, IWritesHudMeter
 {
@@ -62,10 +63,11 @@ public abstract class HoldPowerObject : ObjectInteract, IWritesHudMeter
     /// <summary>A hold grabs nothing and plays nothing here.</summary>
     public override void BeginControl() { }
 
-    /// <summary>One update of the held finger: fill, show, and judge at once when the hold has gone too far.</summary>
+    /// <summary>One update of the held finger: follow it, fill, show, and judge at once when the hold has gone too far.</summary>
     public override void OnControl(Gesture gesture)
     {
         if (isEndHold) return;
+        FollowFinger(gesture);
         Fill(gesture);
         ShowPower();
         if (EndsByItself()) EndControl(gesture);
@@ -89,6 +91,9 @@ public abstract class HoldPowerObject : ObjectInteract, IWritesHudMeter
             Succeed();
         }
     }
+
+    /// <summary>What the held finger moves, before the power fills; nothing by default (the object stays put).</summary>
+    protected virtual void FollowFinger(Gesture gesture) { }
 
     /// <summary>The timed fill: the power is the number of seconds held.</summary>
     protected virtual void Fill(Gesture gesture) => currentPower += GameTime.Delta;
@@ -119,6 +124,12 @@ public abstract class HoldPowerObject : ObjectInteract, IWritesHudMeter
         if (isEndHold || mAnimator == null) return;
         mAnimator.SetTrigger("Heal");
         mAnimator.Speed = 1f / (maxPower / HEAL_CLIP_SECONDS);
+    }
+
+    /// <summary>Turns the object's own outline off.</summary>
+    protected void OutlineOff()
+    {
+        if (highlight != null) highlight.Enabled = false;
     }
 
     /// <summary>The player's rig walks on for <paramref name="_time"/> seconds, then the level is won.</summary>

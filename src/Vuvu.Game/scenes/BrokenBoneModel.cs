@@ -30,11 +30,8 @@ internal static class BrokenBoneModel
     /// own size; once healed it sinks by <paramref name="sink"/> as it shrinks away.</summary>
     public static Bone Build(string name, Vector3 position, Vector3 viewer, float scale, Vector3 sink)
     {
-        var root = new SceneObject(name);
+        var root = ModelKit.Facing(name, position, viewer, scale);
         var t = root.Transform;
-        t.Position = position;
-        t.Rotation = MathX.LookRotation(position - viewer);
-        t.LocalScale = new Vector3(scale);
 
         var halo = SceneKit.Shape("XRayGlow", PrimitiveMesh.Capsule, new Vector3(0, 0, 0.04f), new Vector3(0.26f, 0.7f, 0.03f), XRay, t);
         halo.Owner.Transform.LocalEulerAngles = new Vector3(0, 0, 90);

@@ -16,6 +16,7 @@ internal static class GalleryScenes
         SceneManager.Register(Characters, BuildCharacters);
         SceneManager.Register(Faces, BuildCloseUp);
         SceneManager.Register(LevelView, BuildLevelView);
+        SceneManager.Register(DeerModel.Gallery, DeerModel.BuildGallery);
         var makers = new (string Name, Func<Vector3, SceneObject> Make)[]
         {
             ("Vuvu", p => Figures.Vuvu(p)), ("Companion", p => Figures.Companion(p)), ("Adult", p => Figures.Adult("Adult", p, 7)),

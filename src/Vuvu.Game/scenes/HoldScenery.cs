@@ -13,13 +13,15 @@ public class HoldMarker : Behaviour
     public Vector3 above = new(0, 0.35f, 0);
     private SceneObject arrow = null!;
 
-    public static HoldMarker Attach(HoldPowerObject target, Vector3 above)
+    /// <param name="scale">Size of the arrow, for objects seen from close up.</param>
+    public static HoldMarker Attach(HoldPowerObject target, Vector3 above, float scale = 1f)
     {
         var o = new SceneObject(target.Owner.Name + " Marker");
         var marker = o.AddComponent<HoldMarker>();
         marker.target = target;
         marker.above = above;
         marker.arrow = new SceneObject("Arrow", o.Transform);
+        marker.arrow.Transform.LocalScale = new Vector3(scale);
         var tip = SceneKit.Shape("Tip", PrimitiveMesh.Cone, Vector3.Zero, new Vector3(0.16f, 0.18f, 0.16f), Color.FromHex("#FF4D5E"), marker.arrow.Transform);
         tip.Owner.Transform.LocalEulerAngles = new Vector3(180, 0, 0);
         var stem = SceneKit.Shape("Stem", PrimitiveMesh.Cylinder, new Vector3(0, 0.15f, 0), new Vector3(0.065f, 0.16f, 0.065f), Color.FromHex("#FF4D5E"),
@@ -50,7 +52,7 @@ public class HoldMarker : Behaviour
 /// A burst of little shapes thrown up and out from the object when it is shown, falling and fading over
 /// <see cref="duration"/>, with a few that keep floating up afterwards. Plays its sound, if it has one.
 /// </summary>
-public class Burst : Behaviour
+public class Burst : TimedEffect
 {
     public float duration = 1.6f;
     public float gravity = 2.6f;
@@ -59,7 +61,6 @@ public class Burst : Behaviour
     public float floatHeight = 0.9f;
 
     private readonly List<Piece> pieces = new();
-    private float t;
 
     private sealed record Piece(Transform T, Vector3 Velocity, Vector3 Spin, float Size, bool Floats, float Phase);
 
@@ -92,20 +93,9 @@ public class Burst : Behaviour
         return burst;
     }
 
-    protected override void OnEnabled()
-    {
-        t = 0;
-        Owner.GetComponent<AudioSource>()?.Play();
-        Apply();
-    }
+    protected override void Started() => Owner.GetComponent<AudioSource>()?.Play();
 
-    protected override void OnFrame()
-    {
-        t += GameTime.Delta;
-        Apply();
-    }
-
-    private void Apply()
+    protected override void Apply()
     {
         for (int i = 0; i < pieces.Count; i++)
         {
@@ -176,11 +166,11 @@ internal static class HoldStage
 {
     /// <summary>
     /// Makes <paramref name="owner"/> (whose collider is already on it) a listed hold-power object: a kinematic body
-    /// to be picked by, its band, its own animator, an outline, the failure sound, the success effect and a marker
-    /// over it.
+    /// to be picked by, its band, its own animator (if it has one), an outline, the failure sound, the success effect
+    /// and a marker over it.
     /// </summary>
-    public static T Listed<T>(LevelStage stage, SceneObject owner, float minPower, float maxPower, float totalPower, Animator own,
-        AudioClip failSound, SceneObject effectWin, Vector3 markerAbove) where T : HoldPowerObject, new()
+    public static T Listed<T>(LevelStage stage, SceneObject owner, float minPower, float maxPower, float totalPower, Animator? own,
+        AudioClip failSound, SceneObject effectWin, Vector3 markerAbove, float markerScale = 1f) where T : HoldPowerObject, new()
     {
         var body = owner.AddComponent<RigidBody>();
         body.IsKinematic = true;
@@ -194,8 +184,20 @@ internal static class HoldStage
         o.highlight = owner.AddComponent<Outline>();
         o.soundPickAndDrop = Sfx.Source(owner, failSound);
         o.effectWin = effectWin;
-        HoldMarker.Attach(o, markerAbove);
+        HoldMarker.Attach(o, markerAbove, markerScale);
         return o;
+    }
+
+    /// <summary>
+    /// The figure waits worried, its mouth open, shivering; it smiles and cheers at a success, flinches at a failure
+    /// and stays upset.
+    /// </summary>
+    public static void WatchWorried(SceneObject figure, HoldPowerObject target)
+    {
+        var face = Faces.Of(figure);
+        face.Scared();
+        Watch(figure, target, "Scare");
+        Story.When(figure.Name + " Relief", () => target.Success == true, face.Happy);
     }
 
     /// <summary>The figure waits in a state, cheers at a success, flinches at a failure and stays upset.</summary>

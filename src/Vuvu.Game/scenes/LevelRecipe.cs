@@ -101,8 +101,8 @@ public sealed class LevelRecipe
 
         Stage(new LevelStage(this, manager, player, hud, staged));
 
-        // The meter shows whenever something in the level writes it.
-        hud.sliderPower.Owner.SetActive(LevelWiring.MeterWriters().Count > 0);
+        // The meter shows whenever something in the level writes it, unless something shows it later itself.
+        hud.sliderPower.Owner.SetActive(LevelWiring.MeterWriters().Count > 0 && LevelWiring.MeterShowers().Count == 0);
         if (Hint != null) LevelKit.Hint(Hint);
         player.Enabled = PlayerEnabled;
     }

@@ -21,4 +21,18 @@ internal static class ModelKit
         r.Material.Gloss = gloss;
         return r;
     }
+
+    /// <summary>
+    /// A thing shown large to the player: an object at the position, turned so that its front (local -z) faces the
+    /// viewer, at a uniform scale.
+    /// </summary>
+    public static SceneObject Facing(string name, Vector3 position, Vector3 viewer, float scale)
+    {
+        var o = new SceneObject(name);
+        var t = o.Transform;
+        t.Position = position;
+        t.Rotation = MathX.LookRotation(position - viewer);
+        t.LocalScale = new Vector3(scale);
+        return o;
+    }
 }

@@ -134,6 +134,32 @@ public class ScriptPlayerTests : EngineTest
         Assert.Equal(new Vector2(expected.X, expected.Y), Pointer.Position);
     }
 
+    [ExpectLoggedError("no object 'Nothing'")]
+    [Fact]
+    public void Tapobj_aims_at_a_hidden_object_where_it_is_and_a_missing_one_is_skipped()
+    {
+        Camera cam = null!;
+        LoadScene("Level", () =>
+        {
+            cam = new SceneObject("Camera").AddComponent<Camera>();
+            var cup = new SceneObject("Cup");
+            cup.Transform.Position = new Vector3(-1, 0, 8);
+            var coin = new SceneObject("Coin", cup.Transform);
+            coin.Transform.LocalPosition = new Vector3(0, 0.5f, 0);
+            coin.SetActive(false);
+        });
+        using var trace = new TraceRecorder();
+        using var p = new ScriptPlayer(ScriptParser.Parse("0 tapobj Nothing\n0 tapobj Coin"));
+        p.Tick();
+
+        var expected = cam.WorldToScreenPoint(new Vector3(-1, 0.5f, 8));
+        Assert.True(Pointer.WentDown);
+        Assert.Equal(new Vector2(expected.X, expected.Y), Pointer.Position);
+        var inputs = trace.OfKind("input");
+        Assert.Equal("no object 'Nothing'", inputs[0].GetProperty("error").GetString());
+        Assert.False(inputs[1].TryGetProperty("error", out _));
+    }
+
     [Fact]
     public void Downobj_presses_on_the_object_and_moveby_slides_the_held_finger_without_lifting_it()
     {

@@ -165,4 +165,28 @@ public class LevelWiringTests
         run.Step();
         Assert.Contains(run.Errors, e => e.Contains("Level_3: the HUD meter was written while hidden"));
     }
+
+    private sealed class MeterShower : Behaviour, IShowsHudMeter
+    {
+    }
+
+    [Fact]
+    public void A_meter_that_a_level_object_shows_later_starts_hidden_and_is_sound()
+    {
+        // The life timer waits for the thing that shows the meter, as the cup game's does.
+        using var run = Fixture(s =>
+        {
+            new SceneObject("Shower").AddComponent<MeterShower>();
+            s.Timer!.Enabled = false;
+        }, timeLife: 10);
+        Assert.False(GUIManager.Instance!.sliderPower.Owner.ActiveSelf);
+        Assert.Equal([], LevelWiring.Check());
+    }
+
+    [Fact]
+    public void Something_that_shows_the_meter_when_nothing_writes_it_is_named()
+    {
+        using var run = Fixture(_ => new SceneObject("Shower").AddComponent<MeterShower>());
+        Assert.Contains("Level_3: 'Shower' (MeterShower) shows the HUD meter but nothing writes it", LevelWiring.Check());
+    }
 }

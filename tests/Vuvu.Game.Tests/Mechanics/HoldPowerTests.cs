@@ -6,7 +6,8 @@ namespace Vuvu.Game.Tests;
 
 /// <summary>
 /// The shared hold-power rules on the real levels that use them, at their own numbers: the broken bone of level 3
-/// (band 1.2 to 2.0 of 3) and the cracked cake of level 8 (band 1.6 to 2.2 of 3). The finger presses and lifts
+/// (band 1.2 to 2.0 of 3), the cracked cake of level 8 (band 1.6 to 2.2 of 3) and the wounded friend's cut of
+/// level 11 (band 2.2 to 2.6 of 3.5). The finger presses and lifts
 /// through the real touch path; where a boundary needs an exact power, the power is set while the finger is down.
 /// </summary>
 public class HoldPowerTests
@@ -15,6 +16,7 @@ public class HoldPowerTests
     {
         3 => Objects.Find(Level3.BoneName)!.GetComponent<BoneBroken>()!,
         8 => Objects.Find(Level8.CakeName)!.GetComponent<CakeBroken>()!,
+        11 => Objects.Find(Level11.WoundName)!.GetComponent<HurtOnBody>()!,
         _ => throw new ArgumentOutOfRangeException(nameof(level)),
     };
 
@@ -29,6 +31,11 @@ public class HoldPowerTests
     [InlineData(8, 2.2f, true)]
     [InlineData(8, 1.5999f, false)]
     [InlineData(8, 2.2001f, false)]
+    [InlineData(11, 2.2f, true)]
+    [InlineData(11, 2.4f, true)]
+    [InlineData(11, 2.6f, true)]
+    [InlineData(11, 2.1999f, false)]
+    [InlineData(11, 2.6001f, false)]
     public void A_release_is_judged_against_the_band_with_both_edges_inside(int level, float power, bool wins)
     {
         using var run = LevelRuns.Real(level);
@@ -49,6 +56,7 @@ public class HoldPowerTests
     [Theory]
     [InlineData(3, 2.0f)]
     [InlineData(8, 2.2f)]
+    [InlineData(11, 2.6f)]
     public void One_frame_past_maxPower_fails_at_once_with_the_finger_down_and_the_release_adds_nothing(int level, float maxPower)
     {
         using var run = LevelRuns.Real(level);
@@ -114,6 +122,7 @@ public class HoldPowerTests
     [Theory]
     [InlineData(3, 1.2f, 2.0f, 3f)]
     [InlineData(8, 1.6f, 2.2f, 3f)]
+    [InlineData(11, 2.2f, 2.6f, 3.5f)]
     public void The_meter_shows_the_power_over_the_total_against_a_band_from_min_to_max(int level, float min, float max, float total)
     {
         using var run = LevelRuns.Real(level);
