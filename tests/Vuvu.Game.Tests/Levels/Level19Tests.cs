@@ -14,6 +14,9 @@ public class Level19Tests
 {
     private const float Tick = 1f / 64f;
 
+    /// <summary>Frames of 1/64 s until the measured speed of a drag that starts from rest is the drag's own (0.1 s).</summary>
+    private const int RampFrames = 7;
+
     private static BulletOnBody Bullet() => Objects.Find(Level19.BulletName)!.GetComponent<BulletOnBody>()!;
 
     /// <summary>Presses on the bullet until the hold takes it; the finger sits on a 1/16 pixel so every step stays exact.</summary>
@@ -54,18 +57,22 @@ public class Level19Tests
         var bullet = Bullet();
         Assert.Equal((100f, 400f), (bullet.minVel, bullet.maxVel));
         var at = Take(run, bullet);
+        // The finger's measured speed reaches the drag's over its first 0.1 s of motion (7 frames here); from then on
+        // the band rules the power alone.
+        at = Pull(at, speed, RampFrames, bullet, out _);
+        float settled = drift == 0 ? 1.5f : bullet.CurrentPower;
         Pull(at, speed, 30, bullet, out int frames);
 
         Assert.Equal(30, frames);
         Assert.False(bullet.IsEndHold);
-        Assert.Equal(1.5f + drift * 30 * Tick, bullet.CurrentPower);
+        Assert.Equal(settled + drift * 30 * Tick, bullet.CurrentPower);
         Assert.Equal(bullet.CurrentPower / 3f, GUIManager.Instance!.sliderPower.Value, 5);
     }
 
     [Theory]
-    [InlineData(99f)] // drained below 0.9
-    [InlineData(401f)] // overfilled past 2.1
-    public void A_drag_outside_the_band_fails_at_once_when_the_power_is_a_tenth_beyond_it(float speed)
+    [InlineData(99f, 39)] // drained below 0.9: every frame drains, 0.6 s from the middle is exactly a tenth beyond
+    [InlineData(401f, 45)] // overfilled past 2.1: the speed's first 0.1 s reads slower (one frame drains, five bring it back), then 39 frames fill
+    public void A_drag_outside_the_band_fails_at_once_when_the_power_is_a_tenth_beyond_it(float speed, int judgedAt)
     {
         using var run = LevelRuns.Real(19);
         var bullet = Bullet();
@@ -73,8 +80,8 @@ public class Level19Tests
         var at = Take(run, bullet);
         at = Pull(at, speed, 600, bullet, out int frames);
 
-        // 0.6 s from the middle is exactly a tenth beyond; the first frame past it ends the pull.
-        Assert.Equal(39, frames);
+        // The first frame past a tenth beyond ends the pull.
+        Assert.Equal(judgedAt, frames);
         Assert.True(bullet.IsEndHold);
         Assert.False(bullet.Success);
         Assert.True(bullet.Transform.Position.Y < BulletOnBody.OUT_HEIGHT);
