@@ -8,7 +8,7 @@ namespace Vuvu.Game.Tests;
 /// <summary>The skin shop driven through the real menu by clicks, with the saved prefs read back.</summary>
 public class SkinShopTests
 {
-    private static GameRun Menu(int money, string ads = "latency=0", int? skin = null, GameRun? again = null)
+    private static GameRun Menu(int money, string ads = "latency=0", int? skin = null, GameRun? again = null, Action<PrefsStore>? seed = null)
     {
         var run = again ?? new GameRun();
         if (again == null)
@@ -17,6 +17,7 @@ public class SkinShopTests
             store.SetInt("Money", money);
             store.SetInt("Level", 2);
             if (skin is int s) Own(store, s);
+            seed?.Invoke(store);
             store.Save();
         }
         run.Boot(ads: ads);
@@ -75,6 +76,26 @@ public class SkinShopTests
     }
 
     [Fact]
+    public void The_open_list_shows_two_full_rows_and_no_cut_off_row_with_every_price_at_full_size_and_no_ad_count_of_0()
+    {
+        using var run = Menu(0);
+        OpenShop(run);
+        var view = Objects.Find("List")!.GetComponent<UiScrollList>()!.Rect().ScreenRect;
+        var cells = Objects.FindAll<SkinItem>();
+        var rects = cells.Select(c => c.Rect().ScreenRect).ToList();
+        bool Inside(RectF r) => r.Y >= view.Y - 0.5f && r.YMax <= view.YMax + 0.5f;
+        bool Overlaps(RectF r) => r.YMax > view.Y + 0.5f && r.Y < view.YMax - 0.5f;
+
+        Assert.True(rects.Count(Inside) >= 6, $"{rects.Count(Inside)} cells in full");
+        Assert.DoesNotContain(rects, r => Overlaps(r) && !Inside(r));
+        // The list stands on the banner strip, not over it.
+        Assert.True(view.Y >= UiKit.SafeBottom, $"list bottom at {view.Y}");
+        Assert.All(cells, c => Assert.Equal(c.txtPrice.FontSize, c.txtPrice.DrawFontSize));
+        Assert.Contains(cells, c => c.item.price >= 1000);
+        Assert.All(cells, c => Assert.NotEqual("0", c.txtNumAd.Text));
+    }
+
+    [Fact]
     public void Coins_equal_to_the_price_buy_the_item_leave_zero_and_a_second_run_keeps_it()
     {
         using var run = Menu(300);
@@ -98,11 +119,19 @@ public class SkinShopTests
     }
 
     [Theory]
-    [InlineData("Hat_Crown", new[] { "3", "2", "1" })]
-    [InlineData("Hat_Cowboy", new[] { "0" })]
-    public void Each_watched_ad_counts_down_on_the_cell_until_the_item_unlocks(string name, string[] shown)
+    [InlineData("Hat_Crown", 0, new[] { "3", "2", "1" })]
+    [InlineData("Hat_Cowboy", 0, new[] { "1" })]
+    // Saved with every ad the catalogue asks already watched, yet locked: the first watched ad unlocks it.
+    [InlineData("Hat_Cowboy", 1, new[] { "0" })]
+    public void Each_watched_ad_counts_down_on_the_cell_until_the_item_unlocks(string name, int watchedBefore, string[] shown)
     {
-        using var run = Menu(0);
+        using var run = Menu(0, seed: store =>
+        {
+            if (watchedBefore == 0) return;
+            var list = JsonMapper.FromJson<ListItemData>(Catalogues.ReadEmbedded("skins.json"));
+            list.data.Single(i => i.name == name).numAdsWatched = watchedBefore;
+            store.SetString("ListSkins", JsonMapper.ToJson(list));
+        });
         OpenShop(run);
         Objects.Find("List")!.GetComponent<UiScrollList>()!.ScrollBy(200); // the second row in full
         run.Step();
@@ -119,7 +148,7 @@ public class SkinShopTests
             Assert.Equal(watched + 1, SavedItem(run, GameManager.Instance.listSkin.data.IndexOf(cell.item)).GetProperty("numAdsWatched").GetInt32());
         }
         Assert.Equal(shown, seen);
-        Assert.Equal(shown.Length, cell.item.numAdsWatched);
+        Assert.Equal(watchedBefore + shown.Length, cell.item.numAdsWatched);
         run.UntilRewardReady();
         Assert.True(cell.useGroup.ActiveSelf && !cell.buyGroup.ActiveSelf);
         Assert.True(SavedItem(run, GameManager.Instance.listSkin.data.IndexOf(cell.item)).GetProperty("unlocked").GetBoolean());
