@@ -246,4 +246,33 @@ public class SkinShopTests
         run.WaitScene("Level_3");
         Assert.Equal("Pet_Puppy", Worn());
     }
+
+    /// <summary>Every staged level that shows Vuvu, with an item of each kind equipped.</summary>
+    public static TheoryData<int, int> StagedLevelsAndItems()
+    {
+        var data = new TheoryData<int, int>();
+        foreach (int level in GameScenes.StagedLevelNumbers)
+            foreach (int item in new[] { 1, 9, 12 }) // a hat, a costume, a pet
+                data.Add(level, item);
+        return data;
+    }
+
+    [Theory]
+    [MemberData(nameof(StagedLevelsAndItems))]
+    public void Vuvu_wears_the_equipped_item_in_every_staged_level(int level, int item)
+    {
+        using var run = new GameRun();
+        var store = new PrefsStore(run.DataDir);
+        store.SetInt("Level", level);
+        Own(store, item);
+        store.Save();
+        run.Boot(ads: "fill=0", level: level);
+        run.WaitScene("Level_" + level);
+        if (Objects.Find("Vuvu") is not { } figure) return; // a level without him
+        var name = GameManager.Instance.listSkin.data.Single(i => i.id == item).name;
+        var vuvu = figure.GetComponent<LoadSkin>();
+        Assert.NotNull(vuvu);
+        Assert.Equal(name, vuvu!.currentSkin?.Name);
+        Assert.True(vuvu.currentSkin!.ActiveInHierarchy);
+    }
 }
