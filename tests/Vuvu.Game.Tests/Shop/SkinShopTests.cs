@@ -178,6 +178,43 @@ public class SkinShopTests
         Assert.Null(SkinShopController.Instance!.currentSkin);
     }
 
+    [Theory]
+    [InlineData("Skin_Pajamas", 1, "Dance.Skin")]
+    [InlineData("Pet_Puppy", 2, "Dance.Pet")]
+    [InlineData("Hat_Cowboy", 0, "Dance.Hat")]
+    public void Equipping_or_previewing_an_item_dances_the_dance_of_its_kind(string name, int type, string clip)
+    {
+        using var run = Menu(5000);
+        OpenShop(run);
+        var vuvu = Objects.Find("Vuvu")!.GetComponent<Animator>()!;
+        var list = Objects.Find("List")!.GetComponent<UiScrollList>()!;
+        void Show(string item)
+        {
+            // Scroll the cell into view, as a player would.
+            var cell = Cell(item).Rect();
+            var view = list.Rect().ScreenRect;
+            list.ScrollBy(view.YMax - cell.ScreenRect.YMax);
+            run.Step();
+        }
+
+        Show(name);
+        Press(run, name, "BuyGroup/Buy");
+        Press(run, name, "UseGroup/Equip");
+        Assert.Equal(type, vuvu.GetFloat("DanceType"));
+        Assert.Equal("Dance", vuvu.CurrentState);
+        Assert.Equal(clip, vuvu.CurrentClip?.Name);
+
+        // A preview of another kind dances that kind's dance; removing the item dances the plain one.
+        string other = type == 1 ? "Pet_Kitten" : "Skin_Ninja";
+        Show(other);
+        Press(run, other);
+        Assert.Equal(other.StartsWith("Pet_") ? 2f : 1f, vuvu.GetFloat("DanceType"));
+        Show(name);
+        Press(run, name, "UseGroup/Remove");
+        Assert.Equal(0f, vuvu.GetFloat("DanceType"));
+        Assert.Equal("Dance.Hat", vuvu.CurrentClip?.Name);
+    }
+
     [Fact]
     public void A_preview_shows_one_model_saves_nothing_and_leaving_puts_the_equipped_item_back()
     {
@@ -223,6 +260,22 @@ public class SkinShopTests
         run.Seconds(0.6f);
         run.Click("PlayButton");
         run.WaitScene("Level_2");
+    }
+
+    [Fact]
+    public void A_rewarded_ad_that_fails_to_display_counts_nothing_on_the_cell()
+    {
+        using var run = Menu(0, ads: "latency=0.1,showfail=1");
+        OpenShop(run);
+        run.UntilRewardReady();
+        Press(run, "Hat_Chef", "BuyGroup/Ads");
+        run.Seconds(1);
+        var chef = Cell("Hat_Chef");
+        Assert.Contains(run.Kind("ad"), a => a.GetProperty("type").GetString() == "Reward" && a.GetProperty("action").GetString() == "showfailed");
+        Assert.Equal((1, 0, false), (chef.item.numAds, chef.item.numAdsWatched, chef.item.unlocked));
+        Assert.Equal("1", chef.txtNumAd.Text);
+        Assert.False(run.PrefsFile().RootElement.TryGetProperty("ListSkins", out _));
+        Assert.True(chef.buyGroup.ActiveSelf);
     }
 
     /// <summary>Saves the catalogue's list with item <paramref name="id"/> bought, and equips it (a locked item is never worn).</summary>
