@@ -173,15 +173,12 @@ public sealed class Face : Component
             return c + new Vector3(x, y, z) * r * lift;
         }
 
+        /// <summary>A feature of the face; skin-coloured ones glow like the head they lie on.</summary>
         private void Part(Transform parent, string name, PrimitiveMesh mesh, Vector3 local, Vector3 size, Color color, Vector3 euler = default)
         {
-            var o = new SceneObject(name, parent);
-            o.Transform.LocalPosition = local;
-            o.Transform.LocalRotation = MathX.FromEuler(euler);
-            var m = o.AddComponent<MeshRenderer>();
-            m.Mesh = mesh;
-            m.Size = size;
-            m.Material = new Material(color) { Gloss = 0.15f, Emission = color == look.Skin ? color.Scale(0.16f) : Color.Black };
+            var m = SceneKit.Shape(name, mesh, local, size, color, parent);
+            m.Owner.Transform.LocalRotation = MathX.FromEuler(euler);
+            m.Material.Emission = color == look.Skin ? color.Scale(0.16f) : Color.Black;
             m.CastShadow = false;
         }
     }
