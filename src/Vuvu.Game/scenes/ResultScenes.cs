@@ -167,6 +167,7 @@ internal static class ResultScenes
             // Pivoted in the middle, so each swells from its centre.
             var r = stars[i] = s.Rect().Place(Bottom, new Vector2((i - 1) * 200, y + (i == 1 ? 20 : -20)), new Vector2(size, size));
             r.Pivot = new Vector2(0.5f, 0.5f);
+            r.LocalScale = new Vector3(0, 0, 1); // hidden from the first picture on: they pop in
         }
         root.Owner.AddComponent<PopInSequence>().items = stars;
     }
