@@ -66,7 +66,7 @@ internal static partial class RenderBench
                 RedirectStandardError = true,
                 UseShellExecute = false,
             };
-            foreach (var a in new[] { desktop, "--data-dir", dir, "--scene", scene, "--window", "540x960", "--seconds", Seconds.ToString(CultureInfo.InvariantCulture) })
+            foreach (var a in new[] { desktop, "--verbose", "--data-dir", dir, "--scene", scene, "--window", "540x960", "--seconds", Seconds.ToString(CultureInfo.InvariantCulture) })
                 psi.ArgumentList.Add(a);
             using var p = Process.Start(psi)!;
             var outTask = p.StandardOutput.ReadToEndAsync();

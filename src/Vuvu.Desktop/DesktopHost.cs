@@ -15,15 +15,65 @@ public static class DesktopHost
 
     private const double StatsEvery = 5.0;
 
-    /// <param name="launchDir">The directory the user started from: relative screenshot files resolve against it.</param>
-    public static int Run(LaunchOptions options, string dataDir, string launchDir)
+    /// <param name="options">With every path absolute (<see cref="LaunchOptions.ResolvePaths"/>): the run changes the working folder.</param>
+    /// <param name="errors">Where a bad script or trace file is reported.</param>
+    public static int Run(LaunchOptions options, string dataDir, TextWriter errors)
+    {
+        GameLoop.ResetAll(options.RunSeed);
+        WallClock.SetStart(options.Clock);
+        // A bad script or trace file ends the run before a window opens.
+        Script? script = null;
+        try
+        {
+            if (options.Script != null) script = ScriptParser.ParseFile(options.Script);
+            if (options.TracePath != null) Trace.Open(options.TracePath);
+        }
+        catch (ScriptException e)
+        {
+            errors.WriteLine($"error: {e.Message}");
+            return LaunchOptions.ExitBadCommandLine;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            errors.WriteLine($"error: cannot write the trace {options.TracePath}: {e.Message}");
+            return LaunchOptions.ExitBadCommandLine;
+        }
+        // The run moves into the screenshots folder; the process gets its own folder back at the end.
+        var startedIn = WorkingFolder();
+        try
+        {
+            using var wiring = TraceWiring.Attach();
+            return Play(options, dataDir, script);
+        }
+        finally
+        {
+            Trace.Close();
+            try { if (startedIn != null) Directory.SetCurrentDirectory(startedIn); }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+        }
+    }
+
+    /// <summary>The process's working folder, or null when it was deleted.</summary>
+    internal static string? WorkingFolder()
+    {
+        try
+        {
+            return Directory.GetCurrentDirectory();
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return null;
+        }
+    }
+
+    private static int Play(LaunchOptions options, string dataDir, Script? script)
     {
         var settingsPath = Path.Combine(dataDir, SettingsFile.FileName);
         var settings = SettingsFile.Load(settingsPath, Log.Warning);
         var saved = settings.Copy();
-        var shots = new ScreenshotSchedule(options.Screenshots, launchDir);
+        var shots = new ScreenshotSchedule(options.Screenshots);
 
-        // F12 screenshots land in the working directory.
+        // Raylib saves F12 screenshots in the working folder.
         var shotsDir = Path.Combine(dataDir, "screenshots");
         try
         {
@@ -48,31 +98,12 @@ public static class DesktopHost
         using var renderer = new Renderer();
         var input = new DesktopInput();
 
-        GameLoop.ResetAll(options.Seed);
-        WallClock.SetStart(options.Clock);
         SettingsLink.Attach(settings, window.Fullscreen, wish =>
         {
             if (wish != window.Fullscreen) window.ToggleFullscreen();
             return window.Fullscreen;
         });
         App.RecordOnly = false;
-        Script? script = null;
-        try
-        {
-            if (options.Script != null) script = ScriptParser.ParseFile(options.Script);
-            if (options.TracePath != null) Trace.Open(Path.Combine(launchDir, options.TracePath));
-        }
-        catch (ScriptException e)
-        {
-            Console.Error.WriteLine($"error: {e.Message}");
-            return 2;
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            Console.Error.WriteLine($"error: cannot write the trace {options.TracePath}: {e.Message}");
-            return 2;
-        }
-        using var wiring = TraceWiring.Attach();
         using var player = new ScriptPlayer(script);
         try
         {
@@ -82,6 +113,7 @@ public static class DesktopHost
                 StartGame(options, dataDir);
             }
             else DemoScene.Start(options);
+            audio.Start();
         }
         catch (Exception e)
         {
@@ -108,14 +140,14 @@ public static class DesktopHost
             if (HostControls.Fullscreen != window.Fullscreen)
             {
                 settings.Fullscreen = window.Fullscreen;
-                HostControls.Report(HostControls.Volume, HostControls.Muted, window.Fullscreen);
+                HostControls.Report(HostControls.Volume, HostControls.Muted, window.Fullscreen, HostControls.MusicVolume);
             }
             if (!window.Fullscreen && !window.Minimized)
             {
                 settings.WindowWidth = window.Width;
                 settings.WindowHeight = window.Height;
             }
-            audio.Apply(settings, window.Focused);
+            audio.Apply(window.Focused);
 
             int ticks = pacer.Advance(frameStart - last);
             last = frameStart;
@@ -128,6 +160,7 @@ public static class DesktopHost
             long t1 = Stopwatch.GetTimestamp();
             var due = shots.TakeDue(GameTime.UnscaledNow);
             renderer.Render(window.Width, window.Height, due.Count > 0 ? due.ConvertAll(s => s.File) : null);
+            AudioSystem.Update();
             long t2 = Stopwatch.GetTimestamp();
             stats.Add(Stopwatch.GetElapsedTime(t0, t1).TotalMilliseconds, Stopwatch.GetElapsedTime(t1, t2).TotalMilliseconds, ticks);
 
@@ -192,7 +225,7 @@ public static class DesktopHost
         public void Log(Renderer r)
         {
             if (Frames == 0) return;
-            Engine.Log.Info(string.Create(System.Globalization.CultureInfo.InvariantCulture,
+            Engine.Log.Debug(string.Create(System.Globalization.CultureInfo.InvariantCulture,
                 $"frames {Frames}: draw {drawMs / Frames:0.00} ms avg, {drawMax:0.00} ms max; game ticks {ticks} at {tickMs / Math.Max(1, ticks):0.00} ms; {r.LastPrimitiveCount} primitives ({r.LastCulledCount} out of view), {r.LastSceneVertices} vertices in {r.LastSceneDraws} scene draws; picture {r.PictureWidth}x{r.PictureHeight}"));
         }
     }

@@ -4,7 +4,7 @@ using Vuvu.Engine;
 
 namespace Vuvu.Desktop;
 
-/// <summary>What the desktop player sets outside the game: volume, mute, fullscreen, window size.</summary>
+/// <summary>What the desktop player sets outside the game: volume, music volume, mute, fullscreen, window size.</summary>
 public sealed class DesktopSettings
 {
     public const int MinWindowWidth = 270;
@@ -12,6 +12,9 @@ public sealed class DesktopSettings
     public const int MaxWindowSide = 16384;
 
     public float Volume { get; set; } = 1f;
+
+    /// <summary>The music's share of the volume.</summary>
+    public float MusicVolume { get; set; } = 1f;
     public bool Muted { get; set; }
     public bool Fullscreen { get; set; }
 
@@ -22,7 +25,7 @@ public sealed class DesktopSettings
     public DesktopSettings Copy() => (DesktopSettings)MemberwiseClone();
 
     public bool SameAs(DesktopSettings o) =>
-        Volume == o.Volume && Muted == o.Muted && Fullscreen == o.Fullscreen &&
+        Volume == o.Volume && MusicVolume == o.MusicVolume && Muted == o.Muted && Fullscreen == o.Fullscreen &&
         WindowWidth == o.WindowWidth && WindowHeight == o.WindowHeight;
 }
 
@@ -69,6 +72,11 @@ public static class SettingsFile
                 if (v is >= 0 and <= 1) s.Volume = (float)v;
                 else log($"Settings: volume {v.ToString(CultureInfo.InvariantCulture)} is outside 0..1; using 1.");
             }
+            if (TryNumber(root, "musicVolume", log, out var mv))
+            {
+                if (mv is >= 0 and <= 1) s.MusicVolume = (float)mv;
+                else log($"Settings: musicVolume {mv.ToString(CultureInfo.InvariantCulture)} is outside 0..1; using 1.");
+            }
             if (TryBool(root, "mute", log, out var m)) s.Muted = m;
             if (TryBool(root, "fullscreen", log, out var f)) s.Fullscreen = f;
             bool hasW = TryNumber(root, "windowWidth", log, out var w);
@@ -96,6 +104,7 @@ public static class SettingsFile
         {
             w.WriteStartObject();
             w.WriteNumber("volume", Math.Round(s.Volume, 3));
+            w.WriteNumber("musicVolume", Math.Round(s.MusicVolume, 3));
             w.WriteBoolean("mute", s.Muted);
             w.WriteBoolean("fullscreen", s.Fullscreen);
             w.WriteNumber("windowWidth", s.WindowWidth);

@@ -21,6 +21,8 @@ public static class Launcher
         {
             options = LaunchOptions.Parse(args);
             if (global::Vuvu.Game.GameApp.CheckOptions(options) is { } problem) throw new FormatException(problem);
+            // Relative paths count from where the player started the game.
+            options.ResolvePaths(DesktopHost.WorkingFolder());
         }
         catch (FormatException e)
         {
@@ -34,6 +36,19 @@ public static class Launcher
             return LaunchOptions.ExitOk;
         }
 
+        Log.Verbose = options.Verbose;
+        try
+        {
+            return Play(options, errors);
+        }
+        finally
+        {
+            Log.Verbose = false;
+        }
+    }
+
+    private static int Play(LaunchOptions options, TextWriter errors)
+    {
         DataFolderClaim claim;
         try
         {
@@ -63,7 +78,7 @@ public static class Launcher
             if (claim.Access == DataFolderAccess.Writable) Log.OpenFile(Path.Combine(claim.Folder, LogFile));
             return options.Headless
                 ? HeadlessRunner.Run(options, () => global::Vuvu.Game.GameApp.Start(options, claim.Folder), errors: errors)
-                : DesktopHost.Run(options, claim.Folder, LaunchDirectory(claim.Folder));
+                : DesktopHost.Run(options, claim.Folder, errors);
         }
         catch (Exception e)
         {
@@ -84,19 +99,5 @@ public static class Launcher
     {
         DesktopHost.StartGame = global::Vuvu.Game.GameApp.Start;
         DesktopHost.PaintUi = global::Vuvu.Engine.UI.UiSystem.Draw;
-    }
-
-    // Relative screenshot paths resolve against where the player started; a working directory that was
-    // deleted meanwhile falls back to the data folder.
-    private static string LaunchDirectory(string dataDir)
-    {
-        try
-        {
-            return Directory.GetCurrentDirectory();
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            return dataDir;
-        }
     }
 }

@@ -10,11 +10,10 @@ public sealed class ScreenshotSchedule
 
     private readonly List<ScreenshotRequest> pending;
 
-    /// <param name="baseDir">Directory the user launched from; relative files resolve against it.</param>
-    public ScreenshotSchedule(IEnumerable<ScreenshotRequest> requests, string baseDir)
+    /// <param name="requests">Their files already absolute (<see cref="LaunchOptions.ResolvePaths"/>).</param>
+    public ScreenshotSchedule(IEnumerable<ScreenshotRequest> requests)
     {
         pending = requests
-            .Select(r => r with { File = Path.GetFullPath(r.File, baseDir) })
             .OrderBy(r => r.Seconds)
             .ToList();
     }

@@ -11,13 +11,10 @@ public static class SettingsLink
     /// </summary>
     public static void Attach(DesktopSettings settings, bool fullscreenNow, Func<bool, bool> setFullscreen)
     {
-        HostControls.Report(settings.Volume, settings.Muted, fullscreenNow);
+        HostControls.Report(settings.Volume, settings.Muted, fullscreenNow, settings.MusicVolume);
         HostControls.ApplyVolume = v => settings.Volume = v;
+        HostControls.ApplyMusicVolume = v => settings.MusicVolume = v;
         HostControls.ApplyMuted = m => settings.Muted = m;
         HostControls.ApplyFullscreen = f => settings.Fullscreen = setFullscreen(f);
     }
-
-    /// <summary>The master level to play at: 0 when muted, lowered while the window is not focused.</summary>
-    public static float AudioLevel(DesktopSettings settings, bool focused) =>
-        settings.Muted ? 0f : Math.Clamp(settings.Volume, 0f, 1f) * (focused ? 1f : DesktopAudio.DuckedLevel);
 }

@@ -1,5 +1,6 @@
 using Vuvu.Engine;
 using Vuvu.Engine.Data;
+using Vuvu.Engine.UI;
 
 namespace Vuvu.Game;
 
@@ -19,6 +20,8 @@ public static class GameApp
         GameLaunch.StartLevel = options.Level;
         GameLaunch.StartScene = options.Scene;
         GameScenes.RegisterAll();
+        UiStyle.ClickSound = Sfx.Click;
+        GameMusic.Attach();
         SceneManager.LoadNow(BootScene.Name);
     }
 

@@ -17,7 +17,7 @@ public sealed class SettingsFileTests : IDisposable
     [Fact]
     public void Saved_settings_load_back()
     {
-        var s = new DesktopSettings { Volume = 0.4f, Muted = true, Fullscreen = true, WindowWidth = 720, WindowHeight = 1280 };
+        var s = new DesktopSettings { Volume = 0.4f, MusicVolume = 0.3f, Muted = true, Fullscreen = true, WindowWidth = 720, WindowHeight = 1280 };
         SettingsFile.Save(Path_, s);
         var back = SettingsFile.Load(Path_, log.Add);
         Assert.True(back.SameAs(s));
@@ -25,6 +25,7 @@ public sealed class SettingsFileTests : IDisposable
         Assert.False(File.Exists(Path_ + ".tmp"));
         var text = File.ReadAllText(Path_);
         Assert.Contains("\"mute\": true", text);
+        Assert.Contains("\"musicVolume\": 0.3", text);
     }
 
     [Fact]
@@ -73,6 +74,8 @@ public sealed class SettingsFileTests : IDisposable
     [Theory]
     [InlineData("{\"volume\": 1.5}")]
     [InlineData("{\"volume\": -0.1}")]
+    [InlineData("{\"musicVolume\": 2}")]
+    [InlineData("{\"musicVolume\": \"quiet\"}")]
     [InlineData("{\"windowWidth\": 10, \"windowHeight\": 10}")]
     [InlineData("{\"windowWidth\": 99999, \"windowHeight\": 1000}")]
     public void Out_of_range_values_fall_back_to_defaults(string json)

@@ -39,7 +39,13 @@ public sealed class SettingsLinkTests : IDisposable
     [InlineData(3f, false, true, 1f)]
     public void Audio_plays_at_the_volume_silent_when_muted_and_lower_while_unfocused(float volume, bool muted, bool focused, float level)
     {
-        var s = new DesktopSettings { Volume = volume, Muted = muted };
-        Assert.Equal(level, SettingsLink.AudioLevel(s, focused), 4);
+        var s = new DesktopSettings { Volume = Math.Clamp(volume, 0f, 1f), Muted = muted };
+        SettingsLink.Attach(s, fullscreenNow: false, _ => false);
+        HostControls.Volume = volume;
+        AudioSystem.FocusGain = DesktopAudio.FocusGain(focused);
+        Assert.Equal(level, AudioSystem.EffectsGain, 4);
+        HostControls.MusicVolume = 0.5f;
+        Assert.Equal(level * 0.5f, AudioSystem.MusicGain, 4);
+        Assert.Equal(0.5f, s.MusicVolume);
     }
 }

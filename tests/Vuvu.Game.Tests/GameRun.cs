@@ -51,7 +51,11 @@ public sealed class GameRun : IDisposable
 
     public void Step(int frames = 1)
     {
-        for (int i = 0; i < frames; i++) GameLoop.Tick(Frame);
+        for (int i = 0; i < frames; i++)
+        {
+            GameLoop.Tick(Frame);
+            AudioSystem.Update();
+        }
     }
 
     public void Seconds(float seconds) => Step((int)MathF.Ceiling(seconds * 60f - 1e-3f));

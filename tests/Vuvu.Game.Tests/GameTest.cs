@@ -28,7 +28,11 @@ public abstract class GameTest : IDisposable
 
     protected static void Step(int frames = 1)
     {
-        for (int i = 0; i < frames; i++) GameLoop.Tick(Frame);
+        for (int i = 0; i < frames; i++)
+        {
+            GameLoop.Tick(Frame);
+            AudioSystem.Update();
+        }
     }
 
     /// <summary>A new launch: engine statics reset, the store dropped unsaved and read again from disk.</summary>

@@ -3,7 +3,8 @@ namespace Vuvu.Engine;
 /// <summary>
 /// The frame loop. One tick: main-thread queue; input; UI, then gestures; pending starts; fixed
 /// physics steps; frame hooks; due routines and delayed calls; tweens; after-frame hooks;
-/// deferred destroys and the scene load. Hosts draw after the tick.
+/// deferred destroys and the scene load. Hosts draw after the tick, then run the audio stage
+/// (<see cref="AudioSystem.Update"/>).
 /// </summary>
 public static class GameLoop
 {
@@ -76,6 +77,8 @@ public static class GameLoop
     /// <summary>Returns every engine static to its start state; hosts call it before each run.</summary>
     public static void ResetAll(int? seed = null)
     {
+        // Voices first, so the objects destroyed below have nothing left to stop.
+        AudioSystem.ResetAll();
         SceneManager.Reset();
         Lifecycle.Reset();
         Scheduler.Reset();
@@ -92,7 +95,6 @@ public static class GameLoop
         Overlay2D.Reset();
         Assets.Reset();
         Textures.Reset();
-        AudioSource.ResetAll();
         Tweening.TweenSystem.Reset();
         UI.UiSystem.Reset();
         Trace.Reset();

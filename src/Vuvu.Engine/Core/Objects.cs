@@ -80,9 +80,19 @@ public static class Objects
         return null;
     }
 
-    /// <summary>An object by name or path "Parent/Child": the active scene first, then the persistent set.</summary>
+    /// <summary>
+    /// An object by name or path "Parent/Child", wherever its last names match (<see cref="Scene.Find"/>): the active
+    /// scene first, then the persistent set.
+    /// </summary>
     public static SceneObject? Find(string path, bool includeInactive = false) =>
         SceneManager.ActiveScene?.Find(path, includeInactive) ?? SceneManager.Persistent.Find(path, includeInactive);
+
+    /// <summary>Every object a name or path names: those of the active scene first, then those of the persistent set.</summary>
+    public static IEnumerable<SceneObject> FindEvery(string path, bool includeInactive = false)
+    {
+        var inScene = SceneManager.ActiveScene?.FindEvery(path, includeInactive) ?? [];
+        return inScene.Concat(SceneManager.Persistent.FindEvery(path, includeInactive));
+    }
 
     public static SceneObject? FindWithTag(string tag)
     {

@@ -18,40 +18,63 @@ public sealed class Scene
 
     internal void RemoveRoot(SceneObject o) => roots.Remove(o);
 
-    /// <summary>Finds an active object by name or path ("Parent/Child") among this scene's objects.</summary>
+    /// <summary>
+    /// The active object a name or a path ("Parent/Child") names among this scene's objects: the one whose whole
+    /// path from its root object it is, else the first of <see cref="FindEvery"/> in hierarchy order.
+    /// </summary>
     public SceneObject? Find(string path, bool includeInactive = false)
     {
-        var slash = path.IndexOf('/');
-        var head = slash < 0 ? path : path[..slash];
-        foreach (var r in roots)
+        SceneObject? first = null;
+        foreach (var o in FindEvery(path, includeInactive))
         {
-            if (!includeInactive && !r.ActiveInHierarchy) continue;
-            if (r.Name == head)
-            {
-                if (slash < 0) return r;
-                var t = r.Transform.Find(path[(slash + 1)..]);
-                if (t != null && (includeInactive || t.Owner.ActiveInHierarchy)) return t.Owner;
-            }
+            if (IsWholePath(o, path)) return o;
+            first ??= o;
         }
-        if (slash >= 0) return null;
-        foreach (var r in roots)
-        {
-            var found = FindDeep(r.Transform, path, includeInactive);
-            if (found != null) return found;
-        }
-        return null;
+        return first;
     }
 
-    private static SceneObject? FindDeep(Transform t, string name, bool includeInactive)
+    /// <summary>True when <paramref name="path"/>, which <paramref name="o"/> matches, reaches up to its root object.</summary>
+    public static bool IsWholePath(SceneObject o, string path)
     {
-        if (!includeInactive && !t.Owner.ActiveSelf) return null;
-        if (t.Owner.Name == name) return t.Owner;
-        foreach (var c in t.Children)
+        Transform? t = o.Transform;
+        for (int i = path.Count(c => c == '/'); i > 0 && t != null; i--) t = t.Parent;
+        return t is { Parent: null };
+    }
+
+    /// <summary>
+    /// Every object a name or a path names, in hierarchy order: those with the path's last name whose parents carry
+    /// the names before it, nearest first, wherever they are ("BuyGroup/Buy" is the Buy under any BuyGroup; a path
+    /// from a root object names it in full). Inactive objects and whatever lies under them count only when asked for.
+    /// </summary>
+    public IEnumerable<SceneObject> FindEvery(string path, bool includeInactive = false)
+    {
+        var names = path.Split('/');
+        var stack = new Stack<Transform>();
+        for (int i = roots.Count - 1; i >= 0; i--) stack.Push(roots[i].Transform);
+        while (stack.Count > 0)
         {
-            var f = FindDeep(c, name, includeInactive);
-            if (f != null) return f;
+            var t = stack.Pop();
+            if (!includeInactive && !t.Owner.ActiveSelf) continue;
+            if (EndsWith(t, names)) yield return t.Owner;
+            for (int i = t.Children.Count - 1; i >= 0; i--) stack.Push(t.Children[i]);
         }
-        return null;
+    }
+
+    private static bool EndsWith(Transform t, string[] names)
+    {
+        Transform? at = t;
+        for (int i = names.Length - 1; i >= 0; i--, at = at.Parent)
+            if (at == null || at.Owner.Name != names[i]) return false;
+        return true;
+    }
+
+    /// <summary>The object's path from its root object ("Canvas/Shop/Buy").</summary>
+    public static string PathOf(SceneObject o)
+    {
+        var names = new List<string>();
+        for (Transform? t = o.Transform; t != null; t = t.Parent) names.Add(t.Owner.Name);
+        names.Reverse();
+        return string.Join('/', names);
     }
 
     public override string ToString() => Name;
@@ -141,9 +164,17 @@ public static class SceneManager
         catch (Exception e) { Log.Exception(e, "scene loaded listener"); }
     }
 
+    /// <summary>True while a scene's objects are being destroyed by a load (their short sounds ring out).</summary>
+    public static bool Unloading { get; private set; }
+
     private static void Unload(Scene scene)
     {
-        foreach (var root in scene.Roots.ToArray()) Lifecycle.DestroyNow(root);
+        Unloading = true;
+        try
+        {
+            foreach (var root in scene.Roots.ToArray()) Lifecycle.DestroyNow(root);
+        }
+        finally { Unloading = false; }
         scene.IsLoaded = false;
         try { Unloaded?.Invoke(scene); }
         catch (Exception e) { Log.Exception(e, "scene unloaded listener"); }
@@ -166,6 +197,7 @@ public static class SceneManager
         pendingLoad = null;
         building = null;
         keptWhileBuilding.Clear();
+        Unloading = false;
         Loaded = null;
         Unloaded = null;
         if (!keepRegistrations) builders.Clear();

@@ -1,7 +1,8 @@
 namespace Vuvu.Engine;
 
 /// <summary>
-/// Runs the game without a window or audio: fixed 1/60 s ticks as fast as the machine goes.
+/// Runs the game without a window or audio device: fixed 1/60 s ticks as fast as the machine goes, each
+/// followed by the audio stage (the trace shows what would have been heard).
 /// Without --seconds a run lasts <see cref="DefaultSeconds"/>, or, with a script, until the script has
 /// played (plus <see cref="ScriptTailSeconds"/>), at most <see cref="MaxScriptSeconds"/>. A script's
 /// quit, or the game asking to quit, ends it earlier.
@@ -19,7 +20,7 @@ public static class HeadlessRunner
     public static int Run(LaunchOptions options, Action startGame, TraceRecorder? recorder = null, TextWriter? errors = null)
     {
         errors ??= Console.Error;
-        GameLoop.ResetAll(options.Seed);
+        GameLoop.ResetAll(options.RunSeed);
         WallClock.SetStart(options.Clock);
         App.RecordOnly = true;
 
@@ -77,6 +78,7 @@ public static class HeadlessRunner
             player.BeforeTick();
             if (Application.QuitRequested) return;
             GameLoop.Tick(ScriptPlayer.FrameDelta);
+            AudioSystem.Update();
             if (Application.QuitRequested) return;
             if (untilScriptEnds)
             {

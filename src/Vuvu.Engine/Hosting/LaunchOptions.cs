@@ -12,6 +12,15 @@ public sealed class LaunchOptions
     public bool Headless { get; set; }
     public float? Seconds { get; set; }
     public int? Seed { get; set; }
+
+    /// <summary>The seed a replayable run starts from when no --seed is given.</summary>
+    public const int ReplaySeed = 1;
+
+    /// <summary>
+    /// The seed the run starts the random source with: --seed, else <see cref="ReplaySeed"/> for a headless or
+    /// scripted run (so it plays the same every time), else none (a fresh one for a player).
+    /// </summary>
+    public int? RunSeed => Seed ?? (Headless || Script != null ? ReplaySeed : null);
     public DateTimeOffset? Clock { get; set; }
     public string? Ads { get; set; }
     public int? Level { get; set; }
@@ -22,6 +31,9 @@ public sealed class LaunchOptions
     public int? WindowWidth { get; set; }
     public int? WindowHeight { get; set; }
     public bool ShowHelp { get; set; }
+
+    /// <summary>The log's debug lines too (every recognised tap, the game's own tracing), in the file, on stderr and in the trace.</summary>
+    public bool Verbose { get; set; }
 
     /// <summary>
     /// Not a flag: set by the host when the data folder cannot be written, saying why. The game then plays on
@@ -47,7 +59,7 @@ public sealed class LaunchOptions
           --data-dir DIR            where progress, settings, analytics, logs and screenshots live
           --headless                no window; fixed 1/60 s ticks as fast as the machine goes
           --seconds S               stop after S seconds of game clock (at most 86400), exit 0
-          --seed N                  seed the random source
+          --seed N                  seed the random source (headless and scripted runs use 1 unless given)
           --clock ISO8601           the wall clock at start, 1970 to 9998 (now = clock + elapsed game time)
           --ads SETTINGS            ad stand-in settings, e.g. fill=0.5,latency=1,showfail=0,manual
           --level N                 boot, then open Level_N with the current level N (unsaved)
@@ -55,8 +67,12 @@ public sealed class LaunchOptions
           --screenshot FILE@SEC     save a PNG at SEC seconds (repeatable; needs a display)
           --script FILE             play scripted input (see README)
           --trace FILE              write the JSON-lines trace of the run
-          --window WxH              initial window size (kept within the monitor)
+          --window WxH              initial window size (kept within the monitor); default the
+                                    remembered one, else 540x960 (smaller on a low monitor)
+          --verbose                 log debug lines too (every tap, the game's own tracing)
           --help                    this text
+
+        Relative paths count from the folder the game was started from.
 
         Exit codes:
           0  the run ended normally (also when the data folder cannot be written: the game
@@ -121,6 +137,7 @@ public sealed class LaunchOptions
                     if (o.WindowWidth < 1 || o.WindowHeight < 1)
                         throw new FormatException($"--window: '{size}' has no area; give a width and a height of 1 or more.");
                     break;
+                case "--verbose": o.Verbose = true; break;
                 case "--help":
                 case "-h": o.ShowHelp = true; break;
                 default: throw new FormatException($"Unknown option '{a}'.");
@@ -161,6 +178,28 @@ public sealed class LaunchOptions
     private static float PositiveFloat(string name, string v) =>
         float.TryParse(v, NumberStyles.Float, CultureInfo.InvariantCulture, out var f) && f >= 0 && float.IsFinite(f)
             ? f : throw new FormatException($"{name}: '{v}' is not a number of seconds.");
+
+    /// <summary>
+    /// Makes every path of the command line (--data-dir, --script, --trace, --screenshot) absolute, counted from
+    /// <paramref name="launchDir"/>, the folder the game was started from, so nothing later depends on the working
+    /// folder (the window host changes it). Throws <see cref="FormatException"/> for a relative path when that
+    /// folder is unknown (it was deleted).
+    /// </summary>
+    public void ResolvePaths(string? launchDir)
+    {
+        string Full(string name, string path)
+        {
+            if (Path.IsPathRooted(path)) return Path.GetFullPath(path);
+            if (launchDir == null)
+                throw new FormatException($"{name}: '{path}' is relative, but the folder the game was started from is gone; give a full path.");
+            return Path.GetFullPath(path, launchDir);
+        }
+        if (DataDir != null) DataDir = Full("--data-dir", DataDir);
+        if (Script != null) Script = Full("--script", Script);
+        if (TracePath != null) TracePath = Full("--trace", TracePath);
+        for (int i = 0; i < Screenshots.Count; i++)
+            Screenshots[i] = Screenshots[i] with { File = Full("--screenshot", Screenshots[i].File) };
+    }
 
     /// <summary>The data folder: the option, else VUVU_DATA_DIR, else the player's data folder.</summary>
     public string ResolveDataDir()

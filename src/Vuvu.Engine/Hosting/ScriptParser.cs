@@ -63,6 +63,9 @@ public sealed record ScriptAction
         or ScriptActionKind.HoldObj or ScriptActionKind.DragObj or ScriptActionKind.DownObj or ScriptActionKind.MoveBy
         or ScriptActionKind.Button or ScriptActionKind.Toggle;
 
+    /// <summary>Puts the finger down where it was up: everything on the pointer but move, moveby and up.</summary>
+    internal bool Presses => UsesPointer && Kind is not (ScriptActionKind.Move or ScriptActionKind.MoveBy or ScriptActionKind.Up);
+
     public string Where => $"{File}:{Line}";
 }
 

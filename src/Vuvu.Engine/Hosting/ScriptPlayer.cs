@@ -12,24 +12,44 @@ public interface IWorldBounds
 /// <summary>
 /// Plays script actions on the engine clock (<see cref="GameTime.UnscaledNow"/>). Hosts call
 /// <see cref="BeforeTick"/> before every <see cref="GameLoop.Tick"/>; it feeds the pointer, the keyboard and
-/// the application state for what is due. Pointer gestures play one after another, one feed per frame.
+/// the application state for what is due.
+/// There is one finger. A pointer action timed before an earlier one's DURATION is over (a tap during a drag, an
+/// up during a moveby), or one that presses while a down still holds the finger, is an error at its line and is not
+/// played; move, moveby and up go on with a held finger. Otherwise an action plays as soon as the finger is free:
+/// actions at one moment play a frame apart (a tap or a drag lifts the frame after its end), and one that starts
+/// more than <see cref="LateWarning"/> after its time says so.
 /// Tests use the same path through the harness methods (<see cref="Tap"/>, <see cref="Drag"/>, ...),
-/// which take coordinates of the 540 x 960 reference window, origin top left, like scripts.
+/// which take coordinates of the 540 x 960 reference window, origin top left, like scripts, and play in the order
+/// they are called: a pointer action starts once the one before has ended.
 /// </summary>
 public sealed class ScriptPlayer : IDisposable
 {
     public const float FrameDelta = 1f / 60f;
+
+    /// <summary>A pointer action that starts this long after its time, the finger busy until then, is reported.</summary>
+    public const double LateWarning = 0.1;
+
     private const double Eps = 1e-6;
 
     private readonly IReadOnlyList<ScriptAction> actions;
     private readonly Queue<ScriptAction> immediate = new();
-    private readonly Queue<ScriptAction> pointerQueue = new();
     private int cursor;
     private double timeBase;
     private string? waitingFor;
     private string? lastLoadedName;
     private double lastLoadedAt;
     private Gesture? gesture;
+
+    // Pointer actions accepted, with their time, waiting for the finger to be free (a frame or two).
+    private readonly Queue<(ScriptAction Action, double Due)> fingerQueue = new();
+    private long fedTick = -1;
+
+    // The last pointer action accepted and its time: a later one may not come before its duration is over.
+    private ScriptAction? lastPointer;
+    private double lastPointerDue;
+
+    // The down that holds the finger, until an up lifts it.
+    private ScriptAction? heldBy;
 
     public ScriptPlayer(Script? script = null)
     {
@@ -44,7 +64,7 @@ public sealed class ScriptPlayer : IDisposable
     public bool IsFinished => cursor >= actions.Count && waitingFor == null && IsIdle;
 
     /// <summary>True when no harness action or gesture is pending (script lines not yet due aside).</summary>
-    public bool IsIdle => immediate.Count == 0 && pointerQueue.Count == 0 && gesture == null;
+    public bool IsIdle => immediate.Count == 0 && fingerQueue.Count == 0 && gesture == null;
 
     public void Dispose() => SceneManager.Loaded -= OnSceneLoaded;
 
@@ -52,12 +72,18 @@ public sealed class ScriptPlayer : IDisposable
     public void BeforeTick()
     {
         double now = GameTime.UnscaledNowPrecise;
+        if (gesture != null)
+        {
+            if (gesture.Step(now)) gesture = null;
+            fedTick = GameLoop.TickCount;
+        }
         while (waitingFor == null && cursor < actions.Count && timeBase + actions[cursor].Time <= now + Eps)
-            Dispatch(actions[cursor++], now);
-        while (immediate.Count > 0) Dispatch(immediate.Dequeue(), now);
-
-        while (gesture == null && pointerQueue.Count > 0) gesture = Begin(pointerQueue.Dequeue());
-        if (gesture != null && gesture.Step(now)) gesture = null;
+        {
+            var a = actions[cursor++];
+            Dispatch(a, now, timeBase + a.Time);
+        }
+        while (immediate.Count > 0) Dispatch(immediate.Dequeue(), now, null);
+        StartWaiting(now);
     }
 
     /// <summary>Plays one frame: <see cref="BeforeTick"/>, then the engine tick.</summary>
@@ -116,11 +142,12 @@ public sealed class ScriptPlayer : IDisposable
         }
     }
 
-    private void Dispatch(ScriptAction a, double now)
+    /// <param name="due">The time the script gives the action; null for the harness's, which follow the one before.</param>
+    private void Dispatch(ScriptAction a, double now, double? due)
     {
         if (a.UsesPointer)
         {
-            pointerQueue.Enqueue(a);
+            AcceptPointer(a, now, due);
             return;
         }
         try
@@ -152,6 +179,49 @@ public sealed class ScriptPlayer : IDisposable
         }
         catch (Exception e) { Fail(a, $"{e.GetType().Name}: {e.Message}"); }
     }
+
+    private void AcceptPointer(ScriptAction a, double now, double? scriptDue)
+    {
+        // A waitscene on the scene already open counts from its load, which may lie before the last action.
+        double due = scriptDue is { } d ? Math.Max(d, lastPointerDue) : now;
+        if (scriptDue != null && lastPointer is { } before && due < lastPointerDue + before.Duration - Eps)
+        {
+            Fail(a, $"comes at t = {Seconds(due)} s, while '{before.Text}' ({before.Where}) still plays, until t = " +
+                $"{Seconds(lastPointerDue + before.Duration)} s; give it a later time");
+            return;
+        }
+        if (a.Presses && heldBy != null)
+        {
+            Fail(a, $"presses while the finger is still down from '{heldBy.Text}' ({heldBy.Where}); lift it with up first");
+            return;
+        }
+        if (a.Kind is ScriptActionKind.Down or ScriptActionKind.DownObj) heldBy = a;
+        else if (a.Kind == ScriptActionKind.Up) heldBy = null;
+        lastPointer = a;
+        lastPointerDue = due;
+        fingerQueue.Enqueue((a, due));
+        StartWaiting(now);
+    }
+
+    /// <summary>Starts the waiting pointer actions while the finger is free: one feed per frame.</summary>
+    private void StartWaiting(double now)
+    {
+        while (gesture == null && fedTick != GameLoop.TickCount && fingerQueue.Count > 0)
+        {
+            var (a, due) = fingerQueue.Dequeue();
+            if (Begin(a) is not { } g)
+            {
+                if (heldBy == a) heldBy = null;
+                continue;
+            }
+            if (now - due > LateWarning + Eps)
+                Log.Warning($"script {a.Where}: {a.Text}: plays {Seconds(now - due)} s late, the finger busy with the actions before it until then");
+            gesture = g.Step(now) ? null : g;
+            fedTick = GameLoop.TickCount;
+        }
+    }
+
+    private static string Seconds(double t) => t.ToString("0.###", CultureInfo.InvariantCulture);
 
     private static Gesture? Begin(ScriptAction a)
     {
@@ -190,14 +260,30 @@ public sealed class ScriptPlayer : IDisposable
         Trace.Write("input", ("action", a.Text), ("error", problem));
     }
 
+    /// <summary>
+    /// The one active object the action's path names: the one whose whole path it is, else the one whose last names
+    /// match; none, or more than one (named in the error), fails the action.
+    /// </summary>
+    private static SceneObject? Target(ScriptAction a)
+    {
+        var found = Objects.FindEvery(a.Target).ToList();
+        var whole = found.Where(o => Scene.IsWholePath(o, a.Target)).ToList();
+        if (whole.Count > 0) found = whole;
+        if (found.Count == 1) return found[0];
+        if (found.Count == 0) Fail(a, $"no active object '{a.Target}'");
+        else
+        {
+            const int Named = 5;
+            var names = string.Join(", ", found.Take(Named).Select(Scene.PathOf));
+            if (found.Count > Named) names += $" and {found.Count - Named} more";
+            Fail(a, $"'{a.Target}' names {found.Count} objects ({names}); give more of its path");
+        }
+        return null;
+    }
+
     private static T? Widget<T>(ScriptAction a, string what) where T : class
     {
-        var o = Objects.Find(a.Target);
-        if (o == null)
-        {
-            Fail(a, $"no active object '{a.Target}'");
-            return null;
-        }
+        if (Target(a) is not { } o) return null;
         var w = o.GetComponent<T>();
         if (w == null) Fail(a, $"'{a.Target}' is not {what}");
         return w;
@@ -206,12 +292,7 @@ public sealed class ScriptPlayer : IDisposable
     /// <summary>The screen point of the object's centre: its bounds, else its mesh, else its position.</summary>
     private static Vector2? ObjectPoint(ScriptAction a)
     {
-        var o = Objects.Find(a.Target);
-        if (o == null)
-        {
-            Fail(a, $"no active object '{a.Target}'");
-            return null;
-        }
+        if (Target(a) is not { } o) return null;
         var cam = Camera.Main;
         if (cam == null)
         {

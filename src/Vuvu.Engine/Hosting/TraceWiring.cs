@@ -4,8 +4,9 @@ using Vuvu.Engine.Data;
 namespace Vuvu.Engine;
 
 /// <summary>
-/// Writes the engine's own trace kinds: "scene" on each load, "log" for every log line,
-/// "prefs" for every saved value, and "end" when the run ends.
+/// Writes the engine's own trace kinds: "scene" on each load (also said in the log), "log" for every log line
+/// the log file gets (debug lines only with <see cref="Log.Verbose"/>), "prefs" for every saved value, and "end"
+/// when the run ends.
 /// </summary>
 public sealed class TraceWiring : IDisposable
 {
@@ -33,9 +34,16 @@ public sealed class TraceWiring : IDisposable
         Prefs.Changed -= OnPrefs;
     }
 
-    private static void OnLoaded(Scene scene) => Trace.Write("scene", ("name", scene.Name));
+    private static void OnLoaded(Scene scene)
+    {
+        Trace.Write("scene", ("name", scene.Name));
+        Log.Info($"Scene {scene.Name}");
+    }
 
-    private static void OnLog(string level, string text) => Trace.Write("log", ("level", level), ("text", text));
+    private static void OnLog(string level, string text)
+    {
+        if (level != "debug" || Log.Verbose) Trace.Write("log", ("level", level), ("text", text));
+    }
 
     private static void OnPrefs(string key, object value)
     {

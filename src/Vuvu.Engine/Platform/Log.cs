@@ -4,15 +4,16 @@ using System.Text;
 namespace Vuvu.Engine;
 
 /// <summary>
-/// The debug log: each line goes to stderr, to the log file when one is open,
-/// and to <see cref="Written"/> listeners (the trace, tests).
+/// The log: each line goes to stderr, to the log file when one is open, and to <see cref="Written"/> listeners
+/// (the trace, tests). Debug lines (every recognised tap, the game's own tracing) reach stderr and the file only
+/// when <see cref="Verbose"/> is on; listeners get them always, with their level.
 /// </summary>
 public static class Log
 {
     private static readonly object Gate = new();
     private static StreamWriter? _file;
 
-    /// <summary>Raised for every line with its level ("info", "warning", "error") and text.</summary>
+    /// <summary>Raised for every line with its level ("debug", "info", "warning", "error") and text.</summary>
     public static event Action<string, string>? Written;
 
     /// <summary>
@@ -23,6 +24,12 @@ public static class Log
 
     /// <summary>Whether lines are also written to stderr (on by default).</summary>
     public static bool ToStderr { get; set; } = true;
+
+    /// <summary>Whether debug lines also go to stderr and the log file (--verbose; off by default).</summary>
+    public static bool Verbose { get; set; }
+
+    /// <summary>A line for whoever debugs the game; kept out of the file and stderr unless <see cref="Verbose"/>.</summary>
+    public static void Debug(string text) => Write("debug", text);
 
     public static void Info(string text) => Write("info", text);
 
@@ -99,7 +106,20 @@ public static class Log
 
     private static void Write(string level, string text)
     {
-        var line = Line(level, text);
+        if (level != "debug" || Verbose) Print(Line(level, text));
+        try
+        {
+            Written?.Invoke(level, text);
+            if (level == "error") ErrorObserved?.Invoke(text);
+        }
+        catch (Exception)
+        {
+            // A failing listener never breaks logging.
+        }
+    }
+
+    private static void Print(string line)
+    {
         lock (Gate)
         {
             if (ToStderr)
@@ -136,16 +156,6 @@ public static class Log
                     }
                 }
             }
-        }
-
-        try
-        {
-            Written?.Invoke(level, text);
-            if (level == "error") ErrorObserved?.Invoke(text);
-        }
-        catch (Exception)
-        {
-            // A failing listener never breaks logging.
         }
     }
 

@@ -5,7 +5,8 @@ namespace Vuvu.Engine;
 
 /// <summary>
 /// The run's trace: one JSON object per line, {"t": seconds, "frame": n, "kind": ..., fields...}.
-/// t is the engine clock (real game seconds since start).
+/// t is the engine clock (<see cref="GameTime.UnscaledNow"/>: 1/60 s a host tick, running on while the game is paused
+/// or in the background); frame counts the frames the game played, which stand still then.
 /// </summary>
 public static class Trace
 {

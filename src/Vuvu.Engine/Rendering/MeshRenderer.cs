@@ -33,6 +33,9 @@ public sealed class Material
     public float Gloss { get; set; } = 0.15f;
 
     public Color Emission { get; set; } = Color.Black;
+
+    /// <summary>A new material with the same look, to change for one renderer without touching the others.</summary>
+    public Material Clone() => (Material)MemberwiseClone();
 }
 
 /// <summary>Draws one primitive mesh with a material at its object's placement.</summary>

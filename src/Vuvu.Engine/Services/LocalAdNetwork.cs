@@ -76,6 +76,9 @@ public sealed class LocalAdNetwork : IAdMediation, IMobileAds, IDisposable
         public bool Pressed;
         public bool PressedPlay;
         public SceneObject? CloseObject;
+
+        /// <summary>The countdown number last heard (a tick each time it changes).</summary>
+        public int TickedAt = -1;
     }
 
     private readonly Dictionary<(AdKind, string), Slot> slots = new();
@@ -98,6 +101,12 @@ public sealed class LocalAdNetwork : IAdMediation, IMobileAds, IDisposable
     }
 
     public LocalAdSettings Settings { get; }
+
+    /// <summary>Heard at each second of a countdown on a full-screen ad (null: silent).</summary>
+    public AudioClip? TickSound { get; set; }
+
+    /// <summary>Heard when the countdown is over: the ad can be closed, or its reward is granted.</summary>
+    public AudioClip? ReadySound { get; set; }
     public bool AutoClose { get; }
     public bool IsInitialized { get; private set; }
 
@@ -132,7 +141,7 @@ public sealed class LocalAdNetwork : IAdMediation, IMobileAds, IDisposable
     {
         if (initStarted) return;
         initStarted = true;
-        Trace.Write("service", ("name", "ads"), ("state", "start"));
+        ServiceState.Report("ads", "start");
         if (sdkKey.Length == 0)
         {
             Log.Error("The ad network has no SDK key; ads stay off.");
@@ -141,7 +150,7 @@ public sealed class LocalAdNetwork : IAdMediation, IMobileAds, IDisposable
         After(Settings.Latency, () =>
         {
             IsInitialized = true;
-            Trace.Write("service", ("name", "ads"), ("state", "ready"));
+            ServiceState.Report("ads", "ready");
             Post(() => Initialized?.Invoke());
         });
     }
@@ -413,10 +422,12 @@ public sealed class LocalAdNetwork : IAdMediation, IMobileAds, IDisposable
         var o = overlay;
         if (o == null) return;
         float t = Elapsed(o);
+        Countdown(o, t);
         if (o.Kind == AdKind.Reward && !o.Rewarded && t + 1e-4f >= RewardAfter)
         {
             o.Rewarded = true;
             TraceAd(AdKind.Reward, "reward");
+            Sound(ReadySound);
             var unit = o.Unit;
             Post(() => RewardReceived?.Invoke(unit, GrantedReward));
         }
@@ -432,7 +443,11 @@ public sealed class LocalAdNetwork : IAdMediation, IMobileAds, IDisposable
             if (Pointer.WentUp) o.PressedPlay = false;
         }
         if (t + 1e-4f < o.ClosableAfter) return;
-        if (o.CloseObject == null) MakeCloseButton(o);
+        if (o.CloseObject == null)
+        {
+            MakeCloseButton(o);
+            if (o.Kind == AdKind.Interstitial) Sound(ReadySound);
+        }
         bool inside = CloseButtonRect.Contains(Pointer.Position);
         if (Pointer.WentDown) o.Pressed = inside;
         if (Pointer.WentUp)
@@ -441,11 +456,32 @@ public sealed class LocalAdNetwork : IAdMediation, IMobileAds, IDisposable
             o.Pressed = false;
             if (click)
             {
+                Sound(UiStyle.ClickSound);
                 CloseOverlay();
                 return;
             }
         }
         if (AutoClose && t + 1e-4f >= o.AutoCloseAfter) CloseOverlay();
+    }
+
+    /// <summary>A tick each time the number on the ad's countdown changes (the seconds until close or reward).</summary>
+    private void Countdown(Overlay o, float t)
+    {
+        float until = o.Kind switch
+        {
+            AdKind.Reward when !o.Rewarded => RewardAfter - t,
+            AdKind.Interstitial => o.ClosableAfter - t,
+            _ => 0,
+        };
+        int shown = until > 1e-4f ? (int)Math.Ceiling(until - 1e-4f) : 0;
+        if (shown == 0 || shown == o.TickedAt) return;
+        o.TickedAt = shown;
+        Sound(TickSound);
+    }
+
+    private static void Sound(AudioClip? clip)
+    {
+        if (clip != null) AudioSystem.PlayInterface(clip, 1f, 0f, "ads");
     }
 
     /// <summary>Closes the full-screen ad on screen if it can be closed now; false otherwise.</summary>

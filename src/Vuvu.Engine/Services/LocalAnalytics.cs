@@ -26,7 +26,7 @@ public sealed class LocalAnalytics : IAnalytics
     public void CheckDependencies(Action<DependencyStatus> completed)
     {
         ArgumentNullException.ThrowIfNull(completed);
-        Trace.Write("service", ("name", "analytics"), ("state", "start"));
+        ServiceState.Report("analytics", "start");
         int frames = CheckFrames;
         void Wait()
         {
@@ -35,7 +35,7 @@ public sealed class LocalAnalytics : IAnalytics
                 MainThread.Post(Wait);
                 return;
             }
-            if (status == DependencyStatus.Available) Trace.Write("service", ("name", "analytics"), ("state", "ready"));
+            if (status == DependencyStatus.Available) ServiceState.Report("analytics", "ready");
             completed(status);
         }
         MainThread.Post(Wait);

@@ -14,8 +14,8 @@ public sealed class LocalAttribution : IAttribution
         if (!started)
         {
             started = true;
-            Trace.Write("service", ("name", "attribution"), ("state", "start"));
-            Trace.Write("service", ("name", "attribution"), ("state", "ready"));
+            ServiceState.Report("attribution", "start");
+            ServiceState.Report("attribution", "ready");
         }
         var copy = new Dictionary<string, string>(parameters);
         Trace.Write("attribution", ("name", name), ("params", copy));

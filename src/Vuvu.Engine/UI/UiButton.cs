@@ -58,6 +58,9 @@ public sealed class UiButton : Component, IUiPressable, IUiTinter, IUiSync
 
     public UiState State => UiSystem.StateOf(this, Interactable);
 
+    /// <summary>The button's own press sound in place of <see cref="UiStyle.ClickSound"/> (<see cref="AudioClip.Silent"/>: none).</summary>
+    public AudioClip? ClickSound { get; set; }
+
     /// <summary>Squashes the button while pressed and swells it while hovered (drawing only); false keeps it still.</summary>
     public bool Animates { get; set; } = true;
 
@@ -76,6 +79,7 @@ public sealed class UiButton : Component, IUiPressable, IUiTinter, IUiSync
     /// <summary>Raises the click as a press and release would.</summary>
     internal void Click()
     {
+        UiPress.Sound(this, ClickSound);
         var handlers = Clicked;
         if (handlers == null) return;
         foreach (var d in handlers.GetInvocationList())
@@ -86,9 +90,23 @@ public sealed class UiButton : Component, IUiPressable, IUiTinter, IUiSync
     }
 }
 
-/// <summary>The small scale animation of pressed and hovered widgets.</summary>
+/// <summary>The small scale animation of pressed and hovered widgets, and their press sound.</summary>
 internal static class UiPress
 {
+    /// <summary>How far a press at the screen's edge is panned.</summary>
+    private const float PanWidth = 0.3f;
+
+    /// <summary>Plays the press sound of a widget, panned a little towards where it is on the screen.</summary>
+    public static void Sound(Component widget, AudioClip? own = null)
+    {
+        var clip = own ?? UiStyle.ClickSound;
+        if (clip == null || clip == AudioClip.Silent) return;
+        float pan = 0;
+        if (widget.IsAlive && widget.Owner.GetComponent<IScreenRect>() is { } r)
+            pan = Math.Clamp(r.ScreenRect.Center.X / Screen.Width * 2f - 1f, -1f, 1f) * PanWidth;
+        AudioSystem.PlayInterface(clip, 1f, pan);
+    }
+
     public static void Animate(RectTransform r, UiState state)
     {
         float goal = state switch

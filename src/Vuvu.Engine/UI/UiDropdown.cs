@@ -141,6 +141,7 @@ public sealed class UiDropdown : Component, IScriptSelectable, IScriptScrollable
 
     private void Choose(int index)
     {
+        UiPress.Sound(this);
         Close();
         Set(index, notify: true);
     }
@@ -306,6 +307,8 @@ public sealed class UiDropdown : Component, IScriptSelectable, IScriptScrollable
 
     void IUiPressable.PointerReleased(Vector2 p, bool over)
     {
-        if (over && Interactable && IsActiveAndEnabled) Open();
+        if (!over || !Interactable || !IsActiveAndEnabled) return;
+        UiPress.Sound(this);
+        Open();
     }
 }

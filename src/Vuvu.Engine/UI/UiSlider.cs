@@ -121,6 +121,9 @@ public sealed class UiSlider : Component, IUiPressable, IUiSync
     void IUiPressable.PointerPressed(Vector2 p) => DragTo(p);
     void IUiPressable.PointerDragged(Vector2 p) => DragTo(p);
 
+    // Letting go clicks, so a volume slider lets the player hear the level it was left at.
+    void IUiPressable.PointerReleased(Vector2 p, bool over) => UiPress.Sound(this);
+
     private void DragTo(Vector2 p)
     {
         if (!interactable) return;

@@ -33,6 +33,9 @@ public static class UiStyle
     public static Color Card = Color.FromHex("#FFFFFF");
     public static Color CardSoft = Color.FromHex("#EEF2FB");
 
+    /// <summary>The sound of a press on a button, a toggle or a drop-down; null: silent.</summary>
+    public static AudioClip? ClickSound;
+
     /// <summary>Squash of a pressed button, and the swell of a hovered one.</summary>
     public static float PressScale = 0.94f;
     public static float HoverScale = 1.02f;

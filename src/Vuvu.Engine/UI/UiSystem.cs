@@ -46,6 +46,7 @@ public static class UiSystem
 
     internal static void Reset()
     {
+        UiStyle.ClickSound = null;
         canvases.Clear();
         sorted.Clear();
         scratch.Clear();

@@ -99,6 +99,7 @@ public sealed class UiToggle : Component, IUiPressable, IUiTinter, IUiSync
     /// <summary>Flips the toggle as a click does.</summary>
     internal void Click()
     {
+        UiPress.Sound(this);
         if (isOn && group != null && !group.AllowSwitchOff) return;
         IsOn = !isOn;
     }

@@ -59,6 +59,10 @@ public class Human : ObjectInteract
         human.highlight = humanoid.Body.Owner.AddComponent<Outline>();
         human.pointObjectDraging = ragdoll.hipRigid.Transform;
         human.stunEffect = StunStars(humanoid);
+        // Heard only from those who play it on pick-up (Vuvu).
+        human.soundPickAndDrop = Sfx.Source(humanoid.Owner, Sfx.PickUp);
+        // Vuvu wears the equipped item wherever he stands.
+        if (human is Vuvu) ItemModels.Dress(humanoid).LoadCurrentSkin();
         return human;
     }
 
@@ -150,23 +154,33 @@ public class Human : ObjectInteract
             var level = Level;
             if (level == null || level.isEndGame) return;
             level.DeleteObject(this);
-            if (level.listObject.Count == 0)
-            {
-                vuvuAnimator?.SetTrigger("GetUp");
-                level.player?.MoveToNextLevel(3);
-            }
+            CheerIfLast(level);
             if (OwnCollider is { } c) c.Enabled = false;
             return;
         }
         if (!canDie)
         {
-            mRigidbody.UseGravity = true;
-            SwitchBackFromRagdoll();
-            weapon?.SetActive(true);
-            mRigidbody.Constraints = RigidBodyConstraints.FreezeRotationX | RigidBodyConstraints.FreezeRotationZ;
+            StandBackUp();
             return;
         }
         if (Transform.Position.Y <= GROUND_HEIGHT) KnockOut();
+    }
+
+    /// <summary>Set down gently: back on its feet where it is, upright, with its weapon.</summary>
+    protected void StandBackUp()
+    {
+        mRigidbody.UseGravity = true;
+        SwitchBackFromRagdoll();
+        weapon?.SetActive(true);
+        mRigidbody.Constraints = RigidBodyConstraints.FreezeRotationX | RigidBodyConstraints.FreezeRotationZ;
+    }
+
+    /// <summary>When nobody is left in the list: Vuvu is told to get up and the player walks on to the win.</summary>
+    protected void CheerIfLast(LevelManager level)
+    {
+        if (level.listObject.Count > 0) return;
+        vuvuAnimator?.SetTrigger("GetUp");
+        level.player?.MoveToNextLevel(3);
     }
 
     /// <summary>Knocked out for good: collider off, stars, hidden; the last one gone wins the level.</summary>
@@ -178,6 +192,12 @@ public class Human : ObjectInteract
         var level = Level;
         if (level == null || level.isEndGame) return;
         level.DeleteObject(this);
+        LastGoneWins(level);
+    }
+
+    /// <summary>When nobody is left in the list, the player walks on to the win.</summary>
+    protected static void LastGoneWins(LevelManager level)
+    {
         if (level.listObject.Count == 0) level.player?.MoveToNextLevel(3);
     }
 
@@ -226,7 +246,7 @@ public class Human : ObjectInteract
         if (Vector3.DistanceSquared(flat, pos) > 1e-8f) Transform.LookAt(flat);
         Transform.Position = pos + Transform.Forward * (speed * GameTime.Delta);
         if (Vector3.Distance(Transform.Position, new Vector3(target.X, pos.Y, target.Z)) > distanceToAttack) return;
-        Log.Info(Owner.Name);
+        Log.Debug(Owner.Name);
         isAttack = true;
         mAnimator?.SetTrigger("Attack");
         var level = Level!;

@@ -35,6 +35,8 @@ public static partial class HumanoidRig
         capsule.Radius = MathF.Max(p.Waist * 0.6f, p.HeadR);
         capsule.Height = p.Height;
         capsule.Center = new Vector3(0, p.Height * 0.5f, 0);
+        // The body landing: a drop that knocks the person out, or a put-down on his feet (softer, slower).
+        ImpactSound.Attach(humanoid.Owner, Sfx.Thud, minSpeed: 1f);
 
         var ragdollObject = new SceneObject(RagdollName, root);
         var ragdollRoot = ragdollObject.Transform;
@@ -75,9 +77,12 @@ public static partial class HumanoidRig
         ragdoll.ragdollBones = bones;
         ragdoll.hipRigid = bodies[Hips];
         ragdoll.outline = ragdollObject.AddComponent<Outline>();
-        ragdoll.audioSource = ragdollObject.AddComponent<AudioSource>();
-        ragdoll.soundFalling = ragdollObject.AddComponent<AudioSource>();
-        ragdoll.soundFalling.Clip = new AudioClip("falling");
+        // Cries when it takes over (picked up, knocked over), a whistle when a level lets it fall.
+        ragdoll.clipsDie = Sfx.DeathCries;
+        ragdoll.audioSource = Sfx.Source(ragdollObject, null);
+        // The smaller the body, the higher its voice (Vuvu's, a kid's).
+        ragdoll.audioSource.Pitch = Math.Clamp(MathF.Sqrt(1.7f / p.Height), 0.85f, 1.6f);
+        ragdoll.soundFalling = Sfx.Source(ragdollObject, Sfx.Falling);
         ragdollObject.SetActive(false);
 
         // The drag point rides with the character (a kinematic child at the hip). While both it and the

@@ -7,7 +7,8 @@ namespace Vuvu.Game;
 
 /// <summary>
 /// The pause screen over every scene: Esc or P opens and closes it, M mutes anywhere. Open, the game
-/// tick is suspended (the time scale is left as it is); it never opens over a full-screen ad.
+/// tick is suspended (the time scale is left as it is) and so is its sound; it never opens over a
+/// full-screen ad. Its sliders set the master volume and the music's share of it.
 /// It lives for the whole run on its own canvas and reads keys in the overlay phase, which also
 /// runs while the game is suspended.
 /// </summary>
@@ -19,6 +20,7 @@ public class PauseMenu : Behaviour
     public const string FullscreenName = "PauseFullscreen";
     public const string VolumeName = "PauseVolume";
     public const string MuteName = "PauseMute";
+    public const string MusicName = "PauseMusic";
 
     public const int SortOrder = 900;
 
@@ -39,9 +41,9 @@ public class PauseMenu : Behaviour
     public static PauseMenu? Instance { get; private set; }
 
     private Canvas canvas = null!;
-    private UiSlider volume = null!;
-    private UiImage volumeFill = null!, knob = null!;
-    private UiText volumeLabel = null!, muteLabel = null!, fullscreenLabel = null!;
+    private UiSlider volume = null!, music = null!;
+    private UiImage volumeFill = null!, knob = null!, musicFill = null!, musicKnob = null!;
+    private UiText volumeLabel = null!, musicLabel = null!, muteLabel = null!, fullscreenLabel = null!;
     private UiImage muteImage = null!;
     private bool open;
 
@@ -132,9 +134,11 @@ public class PauseMenu : Behaviour
         volume.SetValueWithoutNotify(HostControls.Volume);
         volumeFill.Color = HostControls.Muted ? MutedFill : Fill;
         knob.Outline = volumeFill.Color;
-        volumeLabel.Text = HostControls.Muted
-            ? "VOLUME  (muted)"
-            : "VOLUME  " + Math.Round(HostControls.Volume * 100).ToString(CultureInfo.InvariantCulture) + "%";
+        volumeLabel.Text = HostControls.Muted ? "VOLUME  (muted)" : "VOLUME  " + Percent(HostControls.Volume);
+        music.SetValueWithoutNotify(HostControls.MusicVolume);
+        musicFill.Color = HostControls.Muted ? MutedFill : Fill;
+        musicKnob.Outline = musicFill.Color;
+        musicLabel.Text = "MUSIC  " + Percent(HostControls.MusicVolume);
         muteLabel.Text = HostControls.Muted ? "UNMUTE" : "MUTE";
         muteImage.Color = HostControls.Muted ? Ribbon : Blue;
         fullscreenLabel.Text = HostControls.Fullscreen ? "WINDOWED" : "FULLSCREEN";
@@ -148,9 +152,9 @@ public class PauseMenu : Behaviour
         // The card sits above the banner strip at the bottom of the screen.
         var cardShadow = Ui.Panel(root, "CardShadow", Shadow, 64);
         cardShadow.RaycastTarget = false;
-        cardShadow.Rect().Place(new Vector2(0.5f, 0.5f), new Vector2(0, 56), new Vector2(840, 1160));
+        cardShadow.Rect().Place(new Vector2(0.5f, 0.5f), new Vector2(0, 56), new Vector2(840, CardHeight));
         var card = Ui.Panel(root, "Card", Card, 60);
-        card.Rect().Place(new Vector2(0.5f, 0.5f), new Vector2(0, 80), new Vector2(840, 1160));
+        card.Rect().Place(new Vector2(0.5f, 0.5f), new Vector2(0, 80), new Vector2(840, CardHeight));
         var ct = card.Transform;
 
         var ribbon = Ui.Panel(ct, "Ribbon", Ribbon, 70);
@@ -170,17 +174,7 @@ public class PauseMenu : Behaviour
         volumeLabel.Align = TextAlign.Left;
         volumeLabel.Rect().Place(new Vector2(0f, 1f), new Vector2(80, -790), new Vector2(680, 70));
 
-        volume = Ui.Slider(ct, VolumeName, SliderDirection.LeftToRight);
-        volume.Rect().Place(new Vector2(0f, 1f), new Vector2(80, -920), new Vector2(420, 60));
-        volume.Background!.Color = Track;
-        volume.Background.CornerRadius = 30;
-        volumeFill = volume.Fill!;
-        volumeFill.CornerRadius = 30;
-        knob = Ui.Panel(volumeFill.Transform, "Knob", Color.White, 45);
-        knob.Outline = Fill;
-        knob.OutlineWidth = 8;
-        knob.Rect().Place(new Vector2(1f, 0.5f), Vector2.Zero, new Vector2(90, 90));
-        volume.Interactable = true;
+        (volume, volumeFill, knob) = Slider(ct, VolumeName, -920, 420);
         volume.ValueChanged += v =>
         {
             HostControls.Volume = v;
@@ -192,8 +186,35 @@ public class PauseMenu : Behaviour
         muteLabel = mute.Label!;
         muteLabel.FontSize = 48;
 
+        musicLabel = Ui.Text(ct, "MusicLabel", "MUSIC", 52, Ink);
+        musicLabel.Align = TextAlign.Left;
+        musicLabel.Rect().Place(new Vector2(0f, 1f), new Vector2(80, -1030), new Vector2(680, 70));
+        (music, musicFill, musicKnob) = Slider(ct, MusicName, -1160, 680);
+        music.ValueChanged += v => HostControls.MusicVolume = v;
+
         var hint = Ui.Text(ct, "Hint", "Esc or P to resume  ·  M to mute", 36, Ink.WithAlpha(0.55f));
         hint.Rect().Place(new Vector2(0.5f, 0f), new Vector2(0, 50), new Vector2(760, 60));
+    }
+
+    private const float CardHeight = 1390;
+
+    private static string Percent(float v) => Math.Round(v * 100).ToString(CultureInfo.InvariantCulture) + "%";
+
+    /// <summary>A rounded slider with a white knob at the end of its fill.</summary>
+    private static (UiSlider Slider, UiImage Fill, UiImage Knob) Slider(Transform parent, string name, float y, float width)
+    {
+        var slider = Ui.Slider(parent, name, SliderDirection.LeftToRight);
+        slider.Rect().Place(new Vector2(0f, 1f), new Vector2(80, y), new Vector2(width, 60));
+        slider.Background!.Color = Track;
+        slider.Background.CornerRadius = 30;
+        var fill = slider.Fill!;
+        fill.CornerRadius = 30;
+        var knob = Ui.Panel(fill.Transform, "Knob", Color.White, 45);
+        knob.Outline = Fill;
+        knob.OutlineWidth = 8;
+        knob.Rect().Place(new Vector2(1f, 0.5f), Vector2.Zero, new Vector2(90, 90));
+        slider.Interactable = true;
+        return (slider, fill, knob);
     }
 
     private static UiButton Button(Transform parent, string name, string label, Color color, float y, Action onClick,

@@ -77,11 +77,11 @@ public class ControllManager : Behaviour
     {
         if (gesture.State == GestureState.Began)
         {
-            Log.Info("Tap Possible");
+            Log.Debug("Tap Possible");
         }
         else if (gesture.State == GestureState.Ended)
         {
-            Log.Info("Tap Ended");
+            Log.Debug("Tap Ended");
             onTap.Invoke();
         }
     }

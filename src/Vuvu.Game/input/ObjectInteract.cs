@@ -87,12 +87,19 @@ public class ObjectInteract : Behaviour
         isOnControl = false;
         mRigidbody.Constraints = RigidBodyConstraints.FreezePositionZ;
         mRigidbody.Velocity = Vector3.Zero;
-        if (isNeedJoint && gesture != null)
-        {
-            var d = new Vector3(gesture.DeltaX, gesture.DeltaY, 0);
-            float length = d.Length();
-            if (length > FLING_MIN_PIXELS) mRigidbody.AddForce(FLING_IMPULSE * d / length, ForceMode.Impulse);
-        }
+        FlingAlongLastMove(gesture);
+    }
+
+    /// <summary>
+    /// With <see cref="isNeedJoint"/> set, flings <see cref="mRigidbody"/> with an impulse of 15 along the finger's
+    /// last movement when that was longer than 10 pixels.
+    /// </summary>
+    protected void FlingAlongLastMove(Gesture? gesture)
+    {
+        if (!isNeedJoint || gesture == null) return;
+        var d = new Vector3(gesture.DeltaX, gesture.DeltaY, 0);
+        float length = d.Length();
+        if (length > FLING_MIN_PIXELS) mRigidbody.AddForce(FLING_IMPULSE * d / length, ForceMode.Impulse);
     }
 
     public virtual void Active() { }
@@ -100,6 +107,9 @@ public class ObjectInteract : Behaviour
     public virtual void OnTap() { }
 
     public virtual void OnSwipe(Vector2 _dir) { }
+
+    /// <summary>A bullet that enters this object is stopped here; anything else is ignored.</summary>
+    protected override void OnTriggerEntered(Collider other) => other.Owner.GetComponent<Bullet>()?.Impact();
 
     /// <summary>Frees the drag point so its joint pulls the object, and drags it from here.</summary>
     public void ActiveJoint()

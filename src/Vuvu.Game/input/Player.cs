@@ -118,7 +118,7 @@ public class Player : Behaviour
     private void TapObject()
     {
         if (HandInactive) return;
-        Log.Info($"Tap at {Pointer.Position}");
+        Log.Debug($"Tap at {Pointer.Position}");
         var found = PickListed(TAP_DISTANCE, out var point);
         if (found == null || found == (LevelManager.Instance?.player ?? this).currentObject) return;
         hand.Transform.LookAt(point);

@@ -51,9 +51,11 @@ public static class LevelWiring
             if (o.Owner.ActiveInHierarchy) CheckPlacement(o, Fault);
         }
 
+        // Vuvu's survival countdown counts as a life timer does, but it is his own: nothing stops it through the
+        // manager, so it need not be the manager's.
         var timers = Objects.FindAll<LevelCountDownTime>(includeInactive: true);
         foreach (var t in timers)
-            if (t != manager.levelCountDownTime)
+            if (t != manager.levelCountDownTime && t is not VuvuBeHit)
                 Fault($"life timer '{Name(t)}' is not the level manager's levelCountDownTime");
         if (manager.levelCountDownTime != null && !timers.Contains(manager.levelCountDownTime))
             Fault("the level manager's life timer is not in the scene");

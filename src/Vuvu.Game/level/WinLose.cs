@@ -33,12 +33,19 @@ public class WinLose : Behaviour
     /// <summary>Optional: swells a little at every arriving coin.</summary>
     public RectTransform? counterIcon;
 
+    /// <summary>Optional: heard at every arriving coin.</summary>
+    public AudioSource? soundCoin;
+
+    /// <summary>Optional: the screen's own sound (the fanfare, the jingle), heard as it starts.</summary>
+    public AudioSource? soundResult;
+
     protected override void OnStarted()
     {
         int before = GameManager.AddCoins(GameManager.Instance.currentMoney, -Constant.LEVEL_BONUS_MONEY);
         if (currentMoney != null) currentMoney.Text = Text(before);
         totaMoney = before;
         Ads.Banner();
+        soundResult?.Play();
     }
 
     // ---- win
@@ -82,6 +89,7 @@ public class WinLose : Behaviour
     {
         countJumpMoney++;
         totaMoney = GameManager.AddCoins(totaMoney, countMoney);
+        soundCoin?.PlayOneShot(soundCoin.Clip!);
         if (currentMoney != null) currentMoney.Text = Text(totaMoney);
         if (counterIcon != null)
         {

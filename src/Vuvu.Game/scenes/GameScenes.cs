@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Reflection;
 using Vuvu.Engine;
 
 namespace Vuvu.Game;
@@ -8,14 +9,14 @@ public static class GameScenes
 {
     public const int LevelCount = 39;
 
-    /// <summary>Levels built as real stages; the others are still placeholders.</summary>
-    private static readonly Dictionary<int, LevelRecipe> StagedLevels = new[]
-    {
-        Level1.Recipe,
-        Level3.Recipe,
-        Level8.Recipe,
-        Level10.Recipe,
-    }.ToDictionary(r => r.Number);
+    /// <summary>
+    /// Levels built as real stages, found by their recipe: each stage's class declares
+    /// <c>public static readonly LevelRecipe Recipe</c>. The other levels are still placeholders.
+    /// </summary>
+    private static readonly Dictionary<int, LevelRecipe> StagedLevels = typeof(GameScenes).Assembly.GetTypes()
+        .Select(t => t.GetField("Recipe", BindingFlags.Public | BindingFlags.Static)?.GetValue(null))
+        .OfType<LevelRecipe>()
+        .ToDictionary(r => r.Number);
 
     /// <summary>The recipe of a level built as a real stage, or null for a placeholder.</summary>
     public static LevelRecipe? StagedRecipe(int level) => StagedLevels.GetValueOrDefault(level);

@@ -68,7 +68,7 @@ public class Burst : Behaviour
     /// shapes and <paramref name="floaters"/> rising ones in the colours, with an optional sound.
     /// </summary>
     public static Burst Build(string name, Transform? parent, Vector3 at, Color[] colors, int count, int floaters, float speed, float size,
-        PrimitiveMesh mesh, string? sound = null)
+        PrimitiveMesh mesh, AudioClip? sound = null)
     {
         var o = new SceneObject(name, parent);
         o.Transform.LocalPosition = at;
@@ -87,7 +87,7 @@ public class Burst : Behaviour
             burst.pieces.Add(new Piece(part.Owner.Transform, velocity, new Vector3(90 + 40 * (i % 4), 120 + 30 * (i % 3), 60), size * (0.8f + 0.1f * (i % 4)),
                 floats, i / (float)Math.Max(1, floaters)));
         }
-        if (sound != null) SceneKit.Sound(o, sound);
+        if (sound != null) Sfx.Source(o, sound);
         o.SetActive(false);
         return burst;
     }
@@ -180,7 +180,7 @@ internal static class HoldStage
     /// over it.
     /// </summary>
     public static T Listed<T>(LevelStage stage, SceneObject owner, float minPower, float maxPower, float totalPower, Animator own,
-        string failSound, SceneObject effectWin, Vector3 markerAbove) where T : HoldPowerObject, new()
+        AudioClip failSound, SceneObject effectWin, Vector3 markerAbove) where T : HoldPowerObject, new()
     {
         var body = owner.AddComponent<RigidBody>();
         body.IsKinematic = true;
@@ -192,7 +192,7 @@ internal static class HoldStage
         o.mAnimator = own;
         o.mRigidbody = body;
         o.highlight = owner.AddComponent<Outline>();
-        o.soundPickAndDrop = SceneKit.Sound(owner, failSound);
+        o.soundPickAndDrop = Sfx.Source(owner, failSound);
         o.effectWin = effectWin;
         HoldMarker.Attach(o, markerAbove);
         return o;

@@ -45,7 +45,6 @@ internal static class Level10
         stage.Companion(CompanionSpot, SecondStart);
 
         var vuvu = stage.Bystander<Vuvu>(VuvuName, VuvuSpot, CharacterLook.Vuvu(), FirstStart);
-        ItemModels.Dress(vuvu.Owner.GetComponent<Humanoid>()!).LoadCurrentSkin();
         vuvu.mAnimator!.Play("Scare");
 
         var first = stage.Person<Human>(FirstName, FirstStart, LevelKit.Intruder(21, "#8E3B46"), CompanionSpot);

@@ -45,15 +45,15 @@ internal static class Level3
 
         var dog = DogModel.Build(DogName, DogSpot, 118);
         DogModel.Bandage(dog.InjuredLeg);
-        SceneKit.Sound(dog.Root, "Whimper");
+        Sfx.Source(dog.Root, Sfx.Bark);
 
         // Shown large over the bandaged leg, face to the player; once healed it sinks back into the leg.
         var model = BrokenBoneModel.Build(BoneName, BoneSpot, RigPosition, 1.45f, new Vector3(-0.05f, -0.25f, 0.2f));
         model.Root.AddComponent<BoxCollider>().Size = new Vector3(0.58f, 0.22f, 0.14f);
         var sparkles = Burst.Build(EffectName, null, DogSpot + new Vector3(0.25f, 0.45f, 0),
             new[] { Color.FromHex("#FF5C8A"), Color.FromHex("#FF8FB1"), Color.FromHex("#FFD23F"), Color.FromHex("#6EE7A0") }, 14, 5, 1.5f, 0.07f,
-            PrimitiveMesh.Sphere, "Heal");
-        var bone = HoldStage.Listed<BoneBroken>(stage, model.Root, MinPower, MaxPower, TotalPower, model.Animator, "Crack", sparkles.Owner,
+            PrimitiveMesh.Sphere, Sfx.Star);
+        var bone = HoldStage.Listed<BoneBroken>(stage, model.Root, MinPower, MaxPower, TotalPower, model.Animator, Sfx.Crack, sparkles.Owner,
             new Vector3(0, 0.32f, 0));
         bone.dogAnimator = dog.Animator;
 

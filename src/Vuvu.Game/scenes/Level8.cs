@@ -46,8 +46,8 @@ internal static class Level8
         collider.Center = new Vector3(0, CakeModel.Height * 0.5f, 0);
         var confetti = Burst.Build(EffectName, null, CakeSpot + new Vector3(0, CakeModel.Height + 0.1f, 0),
             new[] { Color.FromHex("#FF5C8A"), Color.FromHex("#FFD23F"), Color.FromHex("#5CA9E8"), Color.FromHex("#6EE7A0"), Color.FromHex("#B58CFF") },
-            20, 6, 1.3f, 0.045f, PrimitiveMesh.Cube, "Cheer");
-        var cake = HoldStage.Listed<CakeBroken>(stage, model.Root, MinPower, MaxPower, TotalPower, model.Animator, "Crumble", confetti.Owner,
+            20, 6, 1.3f, 0.045f, PrimitiveMesh.Cube, Sfx.Solved);
+        var cake = HoldStage.Listed<CakeBroken>(stage, model.Root, MinPower, MaxPower, TotalPower, model.Animator, Sfx.Crack, confetti.Owner,
             new Vector3(0, CakeModel.Height + 0.22f, 0));
 
         var vuvu = Figures.Vuvu(VuvuSpot);

@@ -108,16 +108,24 @@ public class GrabMarker : Behaviour
         var marker = o.AddComponent<GrabMarker>();
         marker.human = human;
         marker.height = human.Owner.GetComponent<CapsuleCollider>() is { } c ? c.Height + 0.4f : 2.2f;
-        marker.arrow = new SceneObject("Arrow", o.Transform);
-        var head = SceneKit.Shape("Tip", PrimitiveMesh.Cone, Vector3.Zero, new Vector3(0.22f, 0.24f, 0.22f), Color.FromHex("#FF4D5E"), marker.arrow.Transform);
+        marker.arrow = Arrow(o.Transform);
+        return marker;
+    }
+
+    /// <summary>The red arrow that points down, its head at the parent's origin.</summary>
+    public static SceneObject Arrow(Transform parent, float scale = 1f)
+    {
+        var arrow = new SceneObject("Arrow", parent);
+        arrow.Transform.LocalScale = new Vector3(scale);
+        var head = SceneKit.Shape("Tip", PrimitiveMesh.Cone, Vector3.Zero, new Vector3(0.22f, 0.24f, 0.22f), Color.FromHex("#FF4D5E"), arrow.Transform);
         head.Owner.Transform.LocalEulerAngles = new Vector3(180, 0, 0);
         head.Material.Emission = Color.FromHex("#802630");
         head.CastShadow = false;
         var stem = SceneKit.Shape("Stem", PrimitiveMesh.Cylinder, new Vector3(0, 0.2f, 0), new Vector3(0.09f, 0.22f, 0.09f), Color.FromHex("#FF4D5E"),
-            marker.arrow.Transform);
+            arrow.Transform);
         stem.Material.Emission = Color.FromHex("#802630");
         stem.CastShadow = false;
-        return marker;
+        return arrow;
     }
 
     protected override void OnFrame()

@@ -20,7 +20,7 @@ internal static class MenuScene
 
         var canvas = Ui.Canvas("MenuCanvas");
         var menu = canvas.Owner.AddComponent<MainMenu>();
-        canvas.Owner.AddComponent<AudioSource>().Clip = new AudioClip("click");
+        Sfx.UiSource(canvas.Owner, Sfx.Click);
         var screen = new SceneObject("MenuScreen", canvas.Transform);
         screen.AddComponent<RectTransform>().Stretch();
         var root = screen.Transform;
@@ -38,6 +38,8 @@ internal static class MenuScene
         var play = UiKit.CandyButton(root, "PlayButton", "PLAY", UiStyle.Green, menu.OnClickPlay,
             new Vector2(0.5f, 0), new Vector2(0, PlayBottom), new Vector2(620, PlayHeight), Icons.Play, 92);
         play.Owner.AddComponent<Pulse>();
+        // The menu plays its own click for this one.
+        play.ClickSound = AudioClip.Silent;
 
         var picker = LevelPicker(root);
         picker.Owner.AddComponent<DropDownLevel>().mDropdownLevel = picker;

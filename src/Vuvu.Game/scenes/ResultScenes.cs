@@ -20,6 +20,8 @@ internal static class ResultScenes
         var canvas = Ui.Canvas("WinCanvas");
         var root = canvas.Transform;
         var screen = canvas.Owner.AddComponent<WinLose>();
+        screen.soundResult = Sfx.UiSource(canvas.Owner, Sfx.Fanfare);
+        screen.soundCoin = Sfx.UiSource(canvas.Owner, Sfx.Coin, 0.8f);
         Shades(root, Color.FromHex("#D9462B"), Color.FromHex("#B8336A"));
         var confetti = new SceneObject("Confetti", root);
         confetti.AddComponent<RectTransform>().Stretch();
@@ -69,6 +71,7 @@ internal static class ResultScenes
         var canvas = Ui.Canvas("LoseCanvas");
         var root = canvas.Transform;
         var screen = canvas.Owner.AddComponent<WinLose>();
+        screen.soundResult = Sfx.UiSource(canvas.Owner, Sfx.LoseJingle);
         Shades(root, Color.FromHex("#3B2A5C"), Color.FromHex("#3B2A5C"));
 
         Ribbon(root, "LEVEL FAILED", UiStyle.Purple, 1560);
@@ -158,18 +161,15 @@ internal static class ResultScenes
     /// <summary>Three stars that pop in one after another, the middle one bigger and higher.</summary>
     private static void Stars(Transform root, float y)
     {
-        var stars = new RectTransform[3];
         for (int i = 0; i < 3; i++)
         {
             float size = i == 1 ? 200 : 160;
             var s = Ui.Image(root, "Star" + Number(i + 1), Icons.Star, Color.White);
             s.RaycastTarget = false;
             // Pivoted in the middle, so each swells from its centre.
-            var r = stars[i] = s.Rect().Place(Bottom, new Vector2((i - 1) * 200, y + (i == 1 ? 20 : -20)), new Vector2(size, size));
-            r.Pivot = new Vector2(0.5f, 0.5f);
-            r.LocalScale = new Vector3(0, 0, 1); // hidden from the first picture on: they pop in
+            s.Rect().Place(Bottom, new Vector2((i - 1) * 200, y + (i == 1 ? 20 : -20)), new Vector2(size, size)).Pivot = new Vector2(0.5f, 0.5f);
+            StarPop.Attach(s, StarPop.FirstAt + i * StarPop.Every, 1f + 0.12f * i);
         }
-        root.Owner.AddComponent<PopInSequence>().items = stars;
     }
 
     private static UiImage Panel(Transform parent, string name, UiPanelStyle style)

@@ -59,17 +59,26 @@ internal static class SceneKit
         return r;
     }
 
-    /// <summary>
-    /// An audio source on the object playing the named sound (names like "DoorCreak", "Thud", "Caw", "Whoosh",
-    /// "Boing", "Pop", "Cheer", "Fail", "Click", "Heal", "Crack", "Swoosh").
-    /// </summary>
-    public static AudioSource Sound(SceneObject owner, string clip, bool loop = false, float volume = 1f)
+    /// <summary>A piece of static scenery that casts no blob shadow, with an optional glow.</summary>
+    public static MeshRenderer Prop(string name, PrimitiveMesh mesh, Vector3 position, Vector3 size, Color color, Transform? parent = null,
+        Color? glow = null)
     {
-        var source = owner.AddComponent<AudioSource>();
-        source.Clip = new AudioClip(clip);
-        source.Loop = loop;
-        source.Volume = volume;
-        return source;
+        var r = Shape(name, mesh, position, size, color, parent);
+        r.IsStatic = true;
+        r.CastShadow = false;
+        if (glow is { } g) r.Material.Emission = g;
+        return r;
+    }
+
+    /// <summary>A point light on the object.</summary>
+    public static Light PointLight(SceneObject owner, Color color, float intensity, float range)
+    {
+        var l = owner.AddComponent<Light>();
+        l.Kind = LightKind.Point;
+        l.Color = color;
+        l.Intensity = intensity;
+        l.Range = range;
+        return l;
     }
 
     /// <summary>A simple room: floor, back wall and a side wall.</summary>

@@ -65,7 +65,7 @@ public class AdManager : Behaviour
 
     public void OnAppStateChanged(AppState state)
     {
-        Log.Info("App State is " + state);
+        Log.Debug("App State is " + state);
         if (state == AppState.Foreground && AppOpenAdManager.Instance != null)
             AppOpenAdManager.Instance.ShowAdIfAvailable();
     }
@@ -187,7 +187,7 @@ public class AdManager : Behaviour
 
     public void InterstitialAdReadyEvent(string _adUnitId)
     {
-        Log.Info("Interstitial loaded");
+        Log.Debug("Interstitial loaded");
         countLoadInter = 0;
         isShowAds = false;
     }

@@ -51,7 +51,7 @@ public class AppOpenAdManager : Behaviour
         isLaunchLoad = false;
         if (loaded == null)
         {
-            Log.Info($"Failed to load the ad. (reason: {error})");
+            Log.Debug($"Failed to load the ad. (reason: {error})");
             return;
         }
         ad = loaded;
@@ -90,26 +90,26 @@ public class AppOpenAdManager : Behaviour
 
     public void HandleAdDidPresentFullScreenContent()
     {
-        Log.Info("Displayed app open ad");
+        Log.Debug("Displayed app open ad");
         isShowingAd = true;
     }
 
     public void HandleAdDidDismissFullScreenContent()
     {
-        Log.Info("Closed app open ad");
+        Log.Debug("Closed app open ad");
         ad = null;
         LoadAd();
     }
 
     public void HandleAdFailedToPresentFullScreenContent(string _message)
     {
-        Log.Info($"Failed to present the ad (reason: {_message})");
+        Log.Debug($"Failed to present the ad (reason: {_message})");
         ad = null;
         LoadAd();
     }
 
-    public void HandleAdDidRecordImpression() => Log.Info("Recorded ad impression");
+    public void HandleAdDidRecordImpression() => Log.Debug("Recorded ad impression");
 
     public void HandlePaidEvent(string _currency, long _value) =>
-        Log.Info($"Received paid event. (currency: {_currency}, value: {_value}");
+        Log.Debug($"Received paid event. (currency: {_currency}, value: {_value}");
 }

@@ -40,7 +40,11 @@ public static class ServiceHub
     public static LocalAdNetwork InstallLocal(string dataDir, string? adsSettings, bool autoClose = true, bool readOnly = false)
     {
         LocalAds?.Dispose();
-        var network = new LocalAdNetwork(LocalAdSettings.Parse(adsSettings), autoClose);
+        var network = new LocalAdNetwork(LocalAdSettings.Parse(adsSettings), autoClose)
+        {
+            TickSound = Sfx.Tick,
+            ReadySound = Sfx.Ready,
+        };
         var file = new AnalyticsFile(dataDir, readOnly);
         Install(network, network, new LocalAttribution(file), new LocalAnalytics(file));
         LocalAds = network;

@@ -54,7 +54,7 @@ public class LoadRoomLevel : Behaviour
     }
 }
 
-/// <summary>A puff of cloud balls with golden sparkles flying out; plays when switched on, then switches itself off.</summary>
+/// <summary>A puff of cloud balls with golden sparkles flying out, with its sound; plays when switched on, then switches itself off.</summary>
 public class LevelUpPuff : Behaviour
 {
     public const float Duration = 1.1f;
@@ -106,6 +106,7 @@ public class LevelUpPuff : Behaviour
         var o = new SceneObject("LevelUpEffect", parent);
         o.Transform.LocalPosition = centre;
         var puff = o.AddComponent<LevelUpPuff>();
+        Sfx.UiSource(o, Sfx.Upgrade).PlayOnEnable = true;
         var cloud = Color.FromHex("#FFFFFF");
         var gold = Color.FromHex("#FFD84D");
         for (int i = 0; i < 10; i++)

@@ -164,7 +164,13 @@ public class RoomItem : Behaviour
     public void OnClickBuy()
     {
         var gm = GameManager.Instance;
-        if (gm.currentMoney < item.price || Next() == null) return;
+        if (Next() == null) return;
+        if (gm.currentMoney < item.price)
+        {
+            Sfx.PlayUi(Sfx.Buzz);
+            return;
+        }
+        Sfx.PlayUi(Sfx.Purchase);
         gm.currentMoney -= item.price;
         GetItem();
         UpdateUI();

@@ -47,7 +47,13 @@ public class SkinItem : Behaviour
     public void OnClickBuy()
     {
         var gm = GameManager.Instance;
-        if (gm == null || item == null || gm.currentMoney < item.price) return;
+        if (gm == null || item == null) return;
+        if (gm.currentMoney < item.price)
+        {
+            Sfx.PlayUi(Sfx.Buzz);
+            return;
+        }
+        Sfx.PlayUi(Sfx.Purchase);
         gm.currentMoney -= item.price;
         item.unlocked = true;
         gm.SaveSkins();
@@ -64,7 +70,11 @@ public class SkinItem : Behaviour
         if (item == null) return;
         item.numAds--;
         item.numAdsWatched++;
-        if (item.numAds <= 0) item.unlocked = true;
+        if (item.numAds <= 0)
+        {
+            item.unlocked = true;
+            Sfx.PlayUi(Sfx.Purchase);
+        }
         GameManager.Instance?.SaveSkins();
         if (IsAlive) RefreshLock();
     }
@@ -74,6 +84,7 @@ public class SkinItem : Behaviour
         var gm = GameManager.Instance;
         if (gm == null) return;
         gm.currentSkin = item;
+        Sfx.PlayUi(Sfx.Equip);
         Shop?.ChangeSkin(this);
         equipButton.Owner.SetActive(false);
         removeButton.Owner.SetActive(true);

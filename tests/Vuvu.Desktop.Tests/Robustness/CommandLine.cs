@@ -85,10 +85,11 @@ internal sealed class CommandLine : IDisposable
     }
 
     /// <summary>The built program, started as a process of its own (as <paramref name="user"/> when given, through setpriv).</summary>
-    public static Process StartChild(IEnumerable<string> args, string? user = null, bool display = false)
+    /// <param name="folder">The working folder it starts in; this process's when null.</param>
+    public static Process StartChild(IEnumerable<string> args, string? user = null, bool display = false, string? folder = null)
     {
         var program = Path.Combine(AppContext.BaseDirectory, "Vuvu.Desktop");
-        var info = new ProcessStartInfo { RedirectStandardOutput = true, RedirectStandardError = true };
+        var info = new ProcessStartInfo { RedirectStandardOutput = true, RedirectStandardError = true, WorkingDirectory = folder ?? "" };
         if (user != null)
         {
             info.FileName = "setpriv";
@@ -108,9 +109,10 @@ internal sealed class CommandLine : IDisposable
     }
 
     /// <summary>Runs the built program to its end: exit code and everything it wrote.</summary>
-    public static (int Code, string Output) RunChild(IEnumerable<string> args, string? user = null, bool display = false, int seconds = 60)
+    public static (int Code, string Output) RunChild(IEnumerable<string> args, string? user = null, bool display = false, int seconds = 60,
+        string? folder = null)
     {
-        using var p = StartChild(args, user, display);
+        using var p = StartChild(args, user, display, folder);
         var stdout = p.StandardOutput.ReadToEndAsync();
         var stderr = p.StandardError.ReadToEndAsync();
         if (!p.WaitForExit(seconds * 1000))

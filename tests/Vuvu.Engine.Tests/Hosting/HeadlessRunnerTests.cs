@@ -63,13 +63,15 @@ public class HeadlessRunnerTests : EngineTest
         var lines = TraceLines();
         Assert.All(lines, l => Assert.Equal(new[] { "t", "frame", "kind" }, l.EnumerateObject().Take(3).Select(p => p.Name)));
         string Kinds(JsonElement l) => l.GetProperty("kind").GetString()!;
-        Assert.Equal(new[] { "scene", "prefs", "scene", "log", "input", "input", "end" }, lines.Select(Kinds));
+        // Each scene is also said in the log.
+        Assert.Equal(new[] { "scene", "log", "prefs", "scene", "log", "log", "input", "input", "end" }, lines.Select(Kinds));
         Assert.Equal(("Boot", 0.0, 0L), (lines[0].GetProperty("name").GetString(), lines[0].GetProperty("t").GetDouble(), lines[0].GetProperty("frame").GetInt64()));
-        Assert.Equal(("coins", 5), (lines[1].GetProperty("key").GetString(), lines[1].GetProperty("value").GetInt32()));
-        Assert.Equal("error", lines[3].GetProperty("level").GetString());
-        Assert.Equal((1.0, 60L), (lines[4].GetProperty("t").GetDouble(), lines[4].GetProperty("frame").GetInt64()));
-        Assert.Equal("no active object 'Nowhere'", lines[4].GetProperty("error").GetString());
-        Assert.Equal("tap 10 10", lines[5].GetProperty("action").GetString());
+        Assert.Equal(("info", "Scene Boot"), (lines[1].GetProperty("level").GetString(), lines[1].GetProperty("text").GetString()));
+        Assert.Equal(("coins", 5), (lines[2].GetProperty("key").GetString(), lines[2].GetProperty("value").GetInt32()));
+        Assert.Equal("error", lines[5].GetProperty("level").GetString());
+        Assert.Equal((1.0, 60L), (lines[6].GetProperty("t").GetDouble(), lines[6].GetProperty("frame").GetInt64()));
+        Assert.Equal("no active object 'Nowhere'", lines[6].GetProperty("error").GetString());
+        Assert.Equal("tap 10 10", lines[7].GetProperty("action").GetString());
         Assert.Equal(2.0, lines[^1].GetProperty("t").GetDouble(), 3);
         Assert.Equal(120, lines[^1].GetProperty("frame").GetInt64());
     }
@@ -104,4 +106,30 @@ public class HeadlessRunnerTests : EngineTest
         Assert.Contains("needs a display", errors.ToString());
         Assert.Equal("end", recorder.Entries[^1].GetProperty("kind").GetString());
     }
+
+    [Theory]
+    [InlineData(null)]
+    [InlineData(7)]
+    public void Two_headless_runs_draw_the_same_random_numbers_unless_told_another_seed(int? seed)
+    {
+        float Draw(int? s)
+        {
+            float drawn = float.NaN;
+            var o = Options(null, seconds: 0.1f);
+            o.Seed = s;
+            HeadlessRunner.Run(o, () => { Boot(); drawn = Rand.Range(0f, 1000f); }, errors: errors);
+            return drawn;
+        }
+        Assert.Equal(Draw(seed), Draw(seed));
+        Assert.NotEqual(Draw(seed), Draw(seed is int n ? n + 1 : 7));
+    }
+
+    [Theory]
+    [InlineData(true, null, null, LaunchOptions.ReplaySeed)]
+    [InlineData(false, "run.txt", null, LaunchOptions.ReplaySeed)]
+    [InlineData(true, null, 42, 42)]
+    [InlineData(false, null, 42, 42)]
+    [InlineData(false, null, null, null)] // a player's run starts fresh
+    public void The_run_seed_is_the_given_one_else_fixed_for_headless_and_scripted_runs(bool headless, string? script, int? seed, int? expected) =>
+        Assert.Equal(expected, new LaunchOptions { Headless = headless, Script = script, Seed = seed }.RunSeed);
 }

@@ -175,4 +175,135 @@ public class ScriptPlayerTests : EngineTest
         Assert.Equal(AppState.Foreground, Application.State);
         Assert.True(Application.QuitRequested);
     }
+
+    /// <summary>Plays a script of raw pointer actions for 3 s; returns the trace's input lines (action, error or null).</summary>
+    private List<(string Action, string? Error)> PlayPointer(string script, List<string>? warnings = null)
+    {
+        if (warnings != null) Log.Written += (level, text) => { if (level == "warning") warnings.Add(text); };
+        using var trace = new TraceRecorder();
+        using var p = new ScriptPlayer(ScriptParser.Parse(script.Replace('|', '\n'), "fingers.txt"));
+        Play(p, 180);
+        Assert.True(p.IsFinished);
+        return trace.OfKind("input").Select(e => (e.GetProperty("action").GetString()!,
+            e.TryGetProperty("error", out var err) ? err.GetString() : null)).ToList();
+    }
+
+    public static TheoryData<string, int, string> Overlaps => new()
+    {
+        { "0 drag 100 800 300 800 0.5|0.3 tap 10 10", 2, "while 'drag 100 800 300 800 0.5' (fingers.txt:1) still plays, until t = 0.5 s" },
+        { "0 down 100 100|0.2 moveby 10 0 0.5|+0.4 up", 3, "while 'moveby 10 0 0.5' (fingers.txt:2) still plays, until t = 0.7 s" },
+        { "0 hold 100 100 1|0.5 move 10 10", 2, "while 'hold 100 100 1' (fingers.txt:1) still plays" },
+        { "0 down 1 1|0 moveby 10 0 0.5|0.25 moveby 20 0 0.5", 3, "while 'moveby 10 0 0.5' (fingers.txt:2) still plays" },
+        { "0 down 100 100|0.5 tap 10 10", 2, "presses while the finger is still down from 'down 100 100' (fingers.txt:1)" },
+        { "0 down 1 1|0.1 move 2 2|0.2 down 3 3", 3, "presses while the finger is still down from 'down 1 1' (fingers.txt:1)" },
+        { "0 tap 5 5|0.5 drag 1 1 9 9 1|1 up", 3, "while 'drag 1 1 9 9 1' (fingers.txt:2) still plays, until t = 1.5 s" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Overlaps))]
+    [ExpectLoggedError("fingers.txt")]
+    public void A_pointer_action_that_starts_while_an_earlier_one_plays_is_an_error_at_its_line_and_not_played(string script, int line, string problem)
+    {
+        var inputs = PlayPointer(script);
+
+        var bad = script.Split('|')[line - 1];
+        var action = bad[(bad.IndexOf(' ') + 1)..];
+        Assert.Contains(Errors, e => e.StartsWith($"script fingers.txt:{line}: {action}: ", StringComparison.Ordinal) && e.Contains(problem, StringComparison.Ordinal));
+        Assert.Single(Errors);
+        var played = inputs.Single(i => i.Action == action);
+        Assert.Contains(problem, played.Error, StringComparison.Ordinal);
+        Assert.All(inputs.Where(i => i.Action != action), i => Assert.Null(i.Error));
+        if (action.StartsWith("tap", StringComparison.Ordinal) || action.StartsWith("move ", StringComparison.Ordinal))
+            Assert.DoesNotContain(frames, f => f.At == Screen.FromReference(10, 10));
+    }
+
+    public static TheoryData<string> Sequences => new()
+    {
+        "0 down 100 100|0.2 moveby 10 0 0.5|+0.5 up",       // up as the slide ends
+        "0 drag 100 800 300 800 0.5|0.5 tap 10 10",         // a tap as the drag ends: the drag lifts first
+        "0 down 1 1|0 up|0 tap 5 5|0 tap 5 5",              // one moment, played a frame apart
+        "0 down 1 1|0.1 move 2 2|0.2 moveby 5 5 0.3|0.5 up|0.6 hold 3 3 0.2|0.8 tap 4 4",
+    };
+
+    [Theory]
+    [MemberData(nameof(Sequences))]
+    public void Actions_that_follow_one_another_all_play_in_order_each_seen_by_the_game(string script)
+    {
+        var inputs = PlayPointer(script);
+
+        Assert.Empty(Errors);
+        Assert.Equal(script.Split('|').Select(l => l[(l.IndexOf(' ') + 1)..]), inputs.Select(i => i.Action));
+        int presses = script.Split('|').Count(l => l.Split(' ')[1] is "down" or "tap" or "drag" or "hold");
+        Assert.Equal(presses, frames.Count(f => f.WentUp));
+        Assert.False(Pointer.IsDown);
+    }
+
+    [Fact]
+    public void Taps_written_faster_than_a_tap_takes_all_play_and_the_late_ones_say_so()
+    {
+        var warnings = new List<string>();
+        var inputs = PlayPointer(string.Join('|', Enumerable.Range(0, 12).Select(i => $"{i * 0.01:0.00} tap 10 10")), warnings);
+
+        Assert.Equal(12, inputs.Count(i => i.Error == null));
+        Assert.Equal(12, frames.Count(f => f.WentUp));
+        Assert.Contains(warnings, w => w.StartsWith("script fingers.txt:12: tap 10 10: plays ", StringComparison.Ordinal));
+        Assert.DoesNotContain(warnings, w => w.StartsWith("script fingers.txt:1:", StringComparison.Ordinal));
+    }
+
+    /// <summary>
+    /// Two shop cells with a buy button each (one more cell inactive), a "Buy" of its own at the top, and a "Toast" in
+    /// both the scene and the kept set.
+    /// </summary>
+    private (TestButton Cowboy, TestButton Chef, TestButton Top) Shop()
+    {
+        TestButton Cell(Transform grid, string item, float y, bool active = true)
+        {
+            var cell = new SceneObject("SkinCell_" + item, grid);
+            cell.SetActive(active);
+            var b = new SceneObject("Buy", new SceneObject("BuyGroup", cell.Transform).Transform).AddComponent<TestButton>();
+            b.Rect = new RectF(100, y, 200, 80);
+            return b;
+        }
+        (TestButton, TestButton, TestButton) cells = default;
+        LoadScene("Shop", () =>
+        {
+            var grid = new SceneObject("Grid", new SceneObject("Canvas").Transform).Transform;
+            var top = new SceneObject("Buy").AddComponent<TestButton>();
+            top.Rect = new RectF(100, 800, 200, 80);
+            cells = (Cell(grid, "Hat_Cowboy", 200), Cell(grid, "Hat_Chef", 400), top);
+            Cell(grid, "Hat_Gone", 600, active: false);
+            new SceneObject("Toast");
+        });
+        Objects.KeepAcrossScenes(new SceneObject("Toast"));
+        return cells;
+    }
+
+    public static TheoryData<string, string?> ShopPaths => new()
+    {
+        { "SkinCell_Hat_Cowboy/BuyGroup/Buy", "cowboy" },
+        { "Canvas/Grid/SkinCell_Hat_Chef/BuyGroup/Buy", "chef" },
+        { "Buy", "top" },                                  // its whole path: the nested ones only end with it
+        { "Hat_Chef/BuyGroup/Buy", "no active object 'Hat_Chef/BuyGroup/Buy'" },
+        { "Grid/BuyGroup/Buy", "no active object 'Grid/BuyGroup/Buy'" },
+        { "SkinCell_Hat_Gone/BuyGroup/Buy", "no active object 'SkinCell_Hat_Gone/BuyGroup/Buy'" },
+        { "BuyGroup/Buy", "'BuyGroup/Buy' names 2 objects (Canvas/Grid/SkinCell_Hat_Cowboy/BuyGroup/Buy, Canvas/Grid/SkinCell_Hat_Chef/BuyGroup/Buy); give more of its path" },
+        { "Toast", "'Toast' names 2 objects (Toast, Toast); give more of its path" },
+    };
+
+    [Theory]
+    [MemberData(nameof(ShopPaths))]
+    [ExpectLoggedError("script (harness):0: button ")]
+    public void An_object_path_finds_the_one_object_whose_last_names_match_wherever_it_is(string path, string? found)
+    {
+        var (cowboy, chef, top) = Shop();
+        using var trace = new TraceRecorder();
+        using var p = new ScriptPlayer();
+        p.Button(path);
+        Assert.True(p.TickUntilIdle(10));
+        Step();
+
+        Assert.Equal((found == "cowboy" ? 1 : 0, found == "chef" ? 1 : 0, found == "top" ? 1 : 0), (cowboy.Clicks, chef.Clicks, top.Clicks));
+        var error = trace.OfKind("input").Single().TryGetProperty("error", out var e) ? e.GetString() : null;
+        Assert.Equal(found is "cowboy" or "chef" or "top" ? null : found, error);
+    }
 }

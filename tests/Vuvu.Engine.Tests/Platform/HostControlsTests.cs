@@ -10,7 +10,9 @@ public class HostControlsTests : EngineTest
     public void Volume_stays_between_0_and_1(float set, float expected)
     {
         HostControls.Volume = set;
+        HostControls.MusicVolume = set;
         Assert.Equal(expected, HostControls.Volume);
+        Assert.Equal(expected, HostControls.MusicVolume);
     }
 
     [Fact]

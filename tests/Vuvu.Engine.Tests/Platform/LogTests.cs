@@ -29,6 +29,42 @@ public class LogTests
         Assert.EndsWith("[warning] odd", lines[1], StringComparison.Ordinal);
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Debug_lines_reach_stderr_the_file_and_the_trace_only_when_verbose_and_listeners_always(bool verbose)
+    {
+        using var dir = new TempDir();
+        var path = Path.Combine(dir.Path, "vuvu.log");
+        using var capture = new LogCapture();
+        using var trace = new TraceRecorder();
+        using var wiring = TraceWiring.Attach();
+        var stderr = new StringWriter();
+        var console = Console.Error;
+        Log.ToStderr = true;
+        Log.Verbose = verbose;
+        Log.OpenFile(path);
+        Console.SetError(stderr);
+        try
+        {
+            Log.Debug("Tap Possible");
+            Log.Info("Scene Level_1");
+        }
+        finally
+        {
+            Console.SetError(console);
+            Log.CloseFile();
+            Log.Verbose = false;
+        }
+
+        Assert.Equal([("debug", "Tap Possible"), ("info", "Scene Level_1")], capture.Lines);
+        string[] expected = verbose ? ["[debug] Tap Possible", "[info] Scene Level_1"] : ["[info] Scene Level_1"];
+        Assert.Equal(expected, File.ReadAllLines(path).Select(l => l[(l.IndexOf(' ') + 1)..]));
+        Assert.Equal(expected, stderr.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries).Select(l => l[(l.IndexOf(' ') + 1)..]));
+        Assert.Equal(verbose ? ["Tap Possible", "Scene Level_1"] : ["Scene Level_1"],
+            trace.OfKind("log").Select(l => l.GetProperty("text").GetString()));
+    }
+
     [ExpectLoggedError("each frame")]
     [Fact]
     public void A_failing_hook_keeps_its_whole_exception_in_the_log_file()

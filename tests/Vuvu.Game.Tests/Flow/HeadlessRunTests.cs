@@ -82,4 +82,29 @@ public class HeadlessRunTests
                 try { Directory.Delete(d, true); } catch (IOException) { }
         }
     }
+
+    [Fact]
+    public void The_trace_clock_runs_on_while_paused_and_the_frame_count_stands_still()
+    {
+        var dir = Path.Combine(Path.GetTempPath(), "vuvu-cli-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            // Pause a second into the level, mute while paused, resume, and end the run by its own seconds.
+            var trace = Run(dir, "0 waitscene Level_1\n+1 key P\n+2 key M\n+1 key P\n", "--level", "1", "--seconds", "8");
+            double loaded = SceneTime(trace, "Level_1");
+            var keys = trace.Where(t => t.GetProperty("kind").GetString() == "input" && t.GetProperty("action").GetString()!.StartsWith("key", StringComparison.Ordinal))
+                .Select(t => (T: t.GetProperty("t").GetDouble(), Frame: t.GetProperty("frame").GetInt64())).ToList();
+            var end = trace[^1];
+
+            Assert.Equal(new[] { 1.0, 3.0, 4.0 }, keys.Select(k => Math.Round(k.T - loaded, 2)));
+            Assert.InRange(keys[1].Frame - keys[0].Frame, 0, 1);          // paused: the game's frames stand still
+            Assert.Equal(keys[1].Frame, keys[2].Frame);
+            Assert.Equal(("end", 8.0), (end.GetProperty("kind").GetString(), Math.Round(end.GetProperty("t").GetDouble(), 2)));
+            Assert.InRange(end.GetProperty("frame").GetInt64(), (8 - 3) * 60 - 2, (8 - 3) * 60 + 2); // 3 s of them paused
+        }
+        finally
+        {
+            try { Directory.Delete(dir, true); } catch (IOException) { }
+        }
+    }
 }

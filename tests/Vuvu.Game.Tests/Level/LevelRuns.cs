@@ -25,6 +25,21 @@ internal static class LevelRuns
         return run;
     }
 
+    /// <summary>
+    /// A level built from a small recipe whose story the test writes, registered under the recipe's number and
+    /// opened from the menu; returns once its start hooks have run.
+    /// </summary>
+    public static GameRun Fixture(LevelRecipe recipe)
+    {
+        var run = new GameRun();
+        run.Boot(ads: "fill=0", scene: "MainMenu");
+        SceneManager.Register(recipe.SceneName, recipe.Build);
+        run.WaitScene("MainMenu");
+        SceneManager.Load(recipe.SceneName);
+        run.WaitScene(recipe.SceneName);
+        return run;
+    }
+
     /// <summary>Interstitials asked for so far, shown or missed.</summary>
     public static int InterstitialRequests(this GameRun run) => run.Kind("analytics").Count(a =>
     {

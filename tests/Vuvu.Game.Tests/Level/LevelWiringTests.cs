@@ -22,25 +22,15 @@ public class LevelWiringTests
     }
 
     /// <summary>Opens a level built from a small recipe whose story the test writes.</summary>
-    private static GameRun Fixture(Action<LevelStage> stage, float? timeLife = null)
+    private static GameRun Fixture(Action<LevelStage> stage, float? timeLife = null) => LevelRuns.Fixture(new LevelRecipe
     {
-        var run = new GameRun();
-        run.Boot(ads: "fill=0", scene: "MainMenu");
-        var recipe = new LevelRecipe
-        {
-            Number = 3,
-            Caption = "Fixture",
-            RigPosition = new Vector3(0, 2, -5),
-            LookAt = new Vector3(0, 0.5f, 0),
-            TimeLife = timeLife,
-            Stage = stage,
-        };
-        SceneManager.Register("Level_3", recipe.Build);
-        run.WaitScene("MainMenu");
-        SceneManager.Load("Level_3");
-        run.WaitScene("Level_3");
-        return run;
-    }
+        Number = 3,
+        Caption = "Fixture",
+        RigPosition = new Vector3(0, 2, -5),
+        LookAt = new Vector3(0, 0.5f, 0),
+        TimeLife = timeLife,
+        Stage = stage,
+    });
 
     private static SceneObject Crate(string name, Vector3 at)
     {
@@ -127,6 +117,21 @@ public class LevelWiringTests
         crate.Transform.Position = cam.ScreenToWorldPoint(new Vector3(540, 60, 6));
         run.Step(2);
         Assert.Contains(LevelWiring.Check(), f => f.Contains("'Low Crate'") && f.Contains("banner strip"));
+    }
+
+    [Fact]
+    public void Vuvus_survival_countdown_writes_the_meter_but_need_not_be_the_managers_timer()
+    {
+        using var run = Fixture(_ => Figures.Vuvu(new Vector3(0, 0, 1)).AddComponent<VuvuBeHit>().timeLife = 12);
+        Assert.Equal([], LevelWiring.Check());
+        Assert.True(GUIManager.Instance!.sliderPower.Owner.ActiveSelf);
+    }
+
+    [Fact]
+    public void Vuvus_countdown_beside_a_life_timer_is_a_second_writer_of_the_meter()
+    {
+        using var run = Fixture(_ => Figures.Vuvu(new Vector3(0, 0, 1)).AddComponent<VuvuBeHit>().timeLife = 12, timeLife: 10);
+        Assert.Contains(LevelWiring.Check(), f => f.Contains("2 writers") && f.Contains("'Vuvu' (VuvuBeHit)"));
     }
 
     private sealed class MeterWriter : Behaviour, IWritesHudMeter

@@ -116,7 +116,7 @@ public class ResultLookTests
         using var run = After(false);
         Assert.Equal("TRY AGAIN", Objects.Find("RetryButton")!.GetComponent<UiButton>()!.Label!.Text);
         Assert.Null(Objects.FindFirst<Confetti>());
-        Assert.Null(Objects.FindFirst<PopInSequence>());
+        Assert.Null(Objects.FindFirst<StarPop>());
         Assert.DoesNotContain("!", Objects.Find("LoseCanvas/Hint/Text")!.GetComponent<UiText>()!.Text);
     }
 }

@@ -23,6 +23,9 @@ internal static class Grab
         }
     }
 
+    /// <summary>Lifts the finger where it is.</summary>
+    public static void Release(this GameRun run, Vector2 at) => run.Touch(false, at);
+
     /// <summary>Presses on the person until the hold takes it; returns where the finger is.</summary>
     public static Vector2 Take(this GameRun run, Human human)
     {

@@ -32,7 +32,6 @@ internal static class Hold
     /// <summary>Keeps the finger down for the frames; each one fills a frame's time.</summary>
     public static void Keep(this GameRun run, Vector2 at, int frames) => run.Touch(true, at, frames);
 
-    public static void Release(this GameRun run, Vector2 at) => run.Touch(false, at);
 
     /// <summary>Presses, keeps the finger down for the frames of control, lets go; returns the power at the release.</summary>
     public static float HoldFor(this GameRun run, HoldPowerObject o, int frames)
@@ -48,10 +47,7 @@ internal static class Hold
     public static List<string> RecordSounds()
     {
         var played = new List<string>();
-        AudioSource.PlayChanged += (source, on) =>
-        {
-            if (on && source.Clip != null) played.Add(source.Clip.Name);
-        };
+        AudioSource.Played += (_, clip) => played.Add(clip.Name);
         return played;
     }
 

@@ -27,7 +27,7 @@ public class Level3Tests
         Assert.True(bone.Success);
         Assert.Equal(["StandUp"], dog);
         Assert.True(bone.effectWin.ActiveSelf);
-        Assert.Equal(["Heal"], sounds);
+        Assert.Equal([Sfx.Star.Name], sounds);
 
         run.Seconds(0.5f);
         Assert.Equal("Victory", VuvuLook().CurrentState);
@@ -57,7 +57,7 @@ public class Level3Tests
         Assert.False(bone.Success);
         Assert.Equal(["Fail"], dog);
         Assert.Equal("Idle", bone.mAnimator!.CurrentState); // broken again
-        Assert.Equal(["Whimper", "Crack"], sounds);
+        Assert.Equal([Sfx.Bark.Name, Sfx.Crack.Name], sounds);
         Assert.False(bone.effectWin.ActiveSelf);
         run.Seconds(1f);
         Assert.Equal(["Hit", "Scare"], vuvu); // he flinches, then stays upset
@@ -88,7 +88,7 @@ public class Level3Tests
         run.Release(at);
         run.Seconds(0.5f);
         Assert.Equal(["Fail"], dog);
-        Assert.Equal(["Whimper", "Crack"], sounds);
+        Assert.Equal([Sfx.Bark.Name, Sfx.Crack.Name], sounds);
         float lose = run.WaitScene("Lose", 5f);
         Assert.Equal(3f, lose - judged, 1);
     }

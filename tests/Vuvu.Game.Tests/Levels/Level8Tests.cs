@@ -25,7 +25,7 @@ public class Level8Tests
         Assert.Equal(1.9f, power, 2);
         Assert.True(cake.Success);
         Assert.True(cake.effectWin.ActiveSelf);
-        Assert.Equal(["Cheer"], sounds);
+        Assert.Equal([Sfx.Solved.Name], sounds);
         Assert.False(cake.highlight!.Enabled);
 
         run.Seconds(0.8f);
@@ -61,7 +61,7 @@ public class Level8Tests
         Assert.False(cake.Success);
         Assert.Equal(2f, cake.mAnimator!.Speed);
         Assert.Equal("Idle", cake.mAnimator.CurrentState);
-        Assert.Equal(["Crumble"], sounds);
+        Assert.Equal([Sfx.Crack.Name], sounds);
         Assert.False(cake.effectWin.ActiveSelf);
         if (frames > 132) Assert.InRange(cake.CurrentPower, 2.2f, 2.2f + GameRun.Frame * 1.01f);
         run.Seconds(1f);

@@ -327,5 +327,11 @@ public class SkinShopTests
         Assert.NotNull(vuvu);
         Assert.Equal(name, vuvu!.currentSkin?.Name);
         Assert.True(vuvu.currentSkin!.ActiveInHierarchy);
+        // Dressed once: one display, one model of each item, only the equipped one shown.
+        var displays = new List<LoadSkin>();
+        figure.GetComponents(displays);
+        Assert.Single(displays);
+        Assert.Equal(ItemModels.Names.Count(), vuvu.listSkins.Select(m => m.Name).Distinct().Count());
+        Assert.Single(vuvu.listSkins, m => m.ActiveSelf);
     }
 }

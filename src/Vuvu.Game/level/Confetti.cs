@@ -1,34 +1,8 @@
 using System.Numerics;
 using Vuvu.Engine;
-using Vuvu.Engine.Tweening;
 using Vuvu.Engine.UI;
 
 namespace Vuvu.Game;
-
-/// <summary>UI elements that pop in from nothing one after another, each with a little overshoot.</summary>
-public class PopInSequence : Behaviour
-{
-    public RectTransform[] items = Array.Empty<RectTransform>();
-
-    /// <summary>Seconds from the start to the first pop, and between two pops.</summary>
-    public float firstDelay = 0.35f;
-    public float interval = 0.3f;
-    public float popTime = 0.4f;
-
-    protected override void OnStarted()
-    {
-        for (int i = 0; i < items.Length; i++)
-        {
-            var r = items[i];
-            if (r == null) continue;
-            r.LocalScale = new Vector3(0, 0, 1);
-            UiTweens.Scale(r, 1f, popTime).SetEase(Ease.OutBack).SetDelay(firstDelay + i * interval);
-        }
-    }
-
-    /// <summary>Seconds after the start when the last item stands at full size.</summary>
-    public float Done => firstDelay + Math.Max(0, items.Length - 1) * interval + popTime;
-}
 
 /// <summary>
 /// Paper confetti raining over the screen: small bright slips that fall, sway and tumble (their width
