@@ -22,6 +22,32 @@ public static class Letterbox
         return new LetterboxRect(MathF.Floor((windowWidth - w) / 2f), MathF.Floor((windowHeight - h) / 2f), w, h);
     }
 
+    /// <summary>Whether the picture leaves some of the window uncovered (bars beside it or above and below it).</summary>
+    public static bool HasBars(LetterboxRect picture, int windowWidth, int windowHeight) =>
+        picture.X > 0 || picture.Y > 0 || picture.Width < windowWidth || picture.Height < windowHeight;
+
+    /// <summary>The parts of the window the picture leaves uncovered: left and right of it, or above and below it.</summary>
+    public static IEnumerable<LetterboxRect> Bars(LetterboxRect picture, int windowWidth, int windowHeight)
+    {
+        if (picture.X > 0) yield return new LetterboxRect(0, 0, picture.X, windowHeight);
+        float right = picture.X + picture.Width;
+        if (right < windowWidth) yield return new LetterboxRect(right, 0, windowWidth - right, windowHeight);
+        if (picture.Y > 0) yield return new LetterboxRect(picture.X, 0, picture.Width, picture.Y);
+        float bottom = picture.Y + picture.Height;
+        if (bottom < windowHeight) yield return new LetterboxRect(picture.X, bottom, picture.Width, windowHeight - bottom);
+    }
+
+    /// <summary>The 9:16 rect, centred on the window, that covers all of it (the part outside the window is cut off).</summary>
+    public static LetterboxRect Cover(int windowWidth, int windowHeight)
+    {
+        if (windowWidth <= 0 || windowHeight <= 0) return new LetterboxRect(0, 0, 0, 0);
+        float aspect = Screen.Width / (float)Screen.Height;
+        float w = windowWidth, h = windowHeight;
+        if (w / h > aspect) h = w / aspect;
+        else w = h * aspect;
+        return new LetterboxRect((windowWidth - w) / 2f, (windowHeight - h) / 2f, w, h);
+    }
+
     /// <summary>Window pixels to virtual pixels (origin bottom left); points outside the picture map outside the screen.</summary>
     public static Vector2 WindowToVirtual(LetterboxRect r, Vector2 window)
     {

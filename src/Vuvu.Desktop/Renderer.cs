@@ -17,6 +17,7 @@ internal sealed class Renderer : IDisposable
     private readonly SceneRenderer scene;
     private readonly Painter2D painter;
     private readonly DrawList2D list = new();
+    private readonly Backdrop backdrop = new();
     private RenderTexture2D target;
 
     public Renderer()
@@ -67,10 +68,12 @@ internal sealed class Renderer : IDisposable
         Raylib.EndTextureMode();
         if (shots != null)
             foreach (var file in shots) SavePicture(file, fromWindow: false);
+        // Bars only when the picture leaves some of the window uncovered: they show the picture, blurred and dimmed.
+        bool bars = Letterbox.HasBars(p, windowWidth, windowHeight);
+        if (bars) backdrop.Update(target, w, h);
 
         Raylib.BeginDrawing();
-        // Bars only when the picture leaves some of the window uncovered.
-        if (p.X > 0 || p.Y > 0 || p.Width < windowWidth || p.Height < windowHeight) Raylib.ClearBackground(Raylib_cs.Color.Black);
+        if (bars) backdrop.Draw(windowWidth, windowHeight, p);
         // Copy the picture as it is, without blending: translucent UI must not let the window's black through.
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableColorBlend();
@@ -149,6 +152,7 @@ internal sealed class Renderer : IDisposable
     public void Dispose()
     {
         painter.Dispose();
+        backdrop.Dispose();
         scene.Dispose();
         fonts.Dispose();
         if (target.Id != 0) Raylib.UnloadRenderTexture(target);

@@ -39,6 +39,51 @@ public class LetterboxTests
     }
 
     [Theory]
+    [InlineData(540, 960, false)]
+    [InlineData(1080, 1920, false)]
+    [InlineData(1280, 720, true)]
+    [InlineData(540, 1200, true)]
+    [InlineData(541, 960, true)]
+    public void Only_a_window_of_another_shape_has_bars(int w, int h, bool bars) =>
+        Assert.Equal(bars, Letterbox.HasBars(Letterbox.Fit(w, h), w, h));
+
+    [Theory]
+    [InlineData(1280, 720, 2)]
+    [InlineData(540, 1200, 2)]
+    [InlineData(540, 960, 0)]
+    [InlineData(1281, 720, 2)]
+    public void The_bars_and_the_picture_tile_the_window_without_overlap(int w, int h, int count)
+    {
+        var picture = Letterbox.Fit(w, h);
+        var bars = Letterbox.Bars(picture, w, h).ToList();
+        Assert.Equal(count, bars.Count);
+        Assert.Equal((double)w * h, bars.Sum(b => (double)b.Width * b.Height) + picture.Width * picture.Height, 0);
+        foreach (var b in bars)
+        {
+            Assert.True(b.Width > 0 && b.Height > 0);
+            bool apart = b.X + b.Width <= picture.X + 1e-3f || b.X >= picture.X + picture.Width - 1e-3f ||
+                         b.Y + b.Height <= picture.Y + 1e-3f || b.Y >= picture.Y + picture.Height - 1e-3f;
+            Assert.True(apart, $"{b} overlaps {picture}");
+        }
+    }
+
+    [Theory]
+    [InlineData(1280, 720)]
+    [InlineData(540, 1200)]
+    [InlineData(540, 960)]
+    [InlineData(3000, 400)]
+    public void The_backdrop_is_a_centred_9_by_16_rectangle_covering_the_whole_window(int w, int h)
+    {
+        var c = Letterbox.Cover(w, h);
+        Assert.Equal(9f / 16f, c.Width / c.Height, 3);
+        Assert.True(c.X <= 0 && c.Y <= 0 && c.X + c.Width >= w - 0.01f && c.Y + c.Height >= h - 0.01f, c.ToString());
+        Assert.Equal(w / 2f, c.X + c.Width / 2, 2);
+        Assert.Equal(h / 2f, c.Y + c.Height / 2, 2);
+        // As small as covering allows: one side fits the window exactly.
+        Assert.True(MathF.Abs(c.Width - w) < 0.01f || MathF.Abs(c.Height - h) < 0.01f);
+    }
+
+    [Theory]
     [InlineData(540, 960, 540)]
     [InlineData(489, 870, 540)]
     [InlineData(1280, 720, 540)]

@@ -102,6 +102,9 @@ public static class Keyboard
 
     public static bool WasPressed(string key) => pressed.Contains(key);
 
+    /// <summary>The keys pressed this frame.</summary>
+    public static IReadOnlyCollection<string> Pressed => pressed;
+
     internal static void BeginFrame()
     {
         pressed.Clear();

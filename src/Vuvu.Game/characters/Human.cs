@@ -61,6 +61,8 @@ public class Human : ObjectInteract
         human.stunEffect = StunStars(humanoid);
         // Heard only from those who play it on pick-up (Vuvu).
         human.soundPickAndDrop = Sfx.Source(humanoid.Owner, Sfx.PickUp);
+        // Vuvu wears the equipped item wherever he stands.
+        if (human is Vuvu) ItemModels.Dress(humanoid).LoadCurrentSkin();
         return human;
     }
 

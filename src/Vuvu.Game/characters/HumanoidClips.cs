@@ -6,7 +6,7 @@ namespace Vuvu.Game;
 /// <summary>
 /// The humanoid clip library and the animator states the game's triggers enter. States (each entered
 /// by the trigger of its name): Idle, IdleShop, Walk, Run, Attack, Hit, Die, GetUp, Victory, Thank,
-/// Dance (by the float "DanceType": 0, 1, 2), Clap, Defend, Scare, Jump, Throw, Fire, IdleGun, Push.
+/// Dance (by the float "DanceType": 0, 1, 2), Clap, Defend, Scare, Jump, Throw, Fire, IdleGun, Push, Sad.
 /// Other triggers lead to one of them: Win → Victory, StandUp → GetUp, Fail → Hit, Burn → Die,
 /// Shield → Defend, GunAttack → Fire, JumpDown → Jump, EndJump → Idle.
 /// One-shot clips (Attack, Hit, GetUp, Clap, Jump, Throw) go back to Idle when they end; Die holds its last pose.
@@ -16,7 +16,7 @@ public static class HumanoidClips
     public static readonly string[] States =
     {
         "Idle", "IdleShop", "Walk", "Run", "Attack", "Hit", "Die", "GetUp", "Victory", "Thank", "Dance",
-        "Clap", "Defend", "Scare", "Jump", "Throw", "Fire", "IdleGun", "Push",
+        "Clap", "Defend", "Scare", "Jump", "Throw", "Fire", "IdleGun", "Push", "Sad",
     };
 
     /// <summary>Triggers that enter a state of another name.</summary>
@@ -50,7 +50,7 @@ public static class HumanoidClips
         {
             Idle(u, "Idle", false), Idle(u, "IdleShop", true), Walk(u), Run(u), Attack(u), Hit(u), Die(u), GetUp(u),
             Victory(u), Thank(u), DanceHat(u), DanceSkin(u), DancePet(u), Clap(u), Defend(u), Scare(u), Jump(u),
-            Throw(u), Fire(u, "Fire", true), Fire(u, "IdleGun", false), Push(u),
+            Throw(u), Fire(u, "Fire", true), Fire(u, "IdleGun", false), Push(u), Sad(u),
         };
         return list.ToDictionary(c => c.Name, StringComparer.Ordinal);
     }
@@ -274,6 +274,18 @@ public static class HumanoidClips
         p.Rotate(UAL, -30, 0, -100 + shake * 4).Rotate(UAR, -30, 0, 100 - shake * 4).Rotate(LAL, -70, 0, shake * 3).Rotate(LAR, -70, 0, -shake * 3);
         p.Rotate(HL, 0, 0, -20).Rotate(HR, 0, 0, 20);
         p.Rotate(Hd, -6, shake * 3, 0);
+    });
+
+    /// <summary>Slumped, hands together in front, head low but the face still to the front; a slow sigh now and then.</summary>
+    private static AnimationClip Sad(float u) => new("Sad", 3.2f, true, (t, p) =>
+    {
+        float sigh = MathF.Max(0, Wave(t, 3.2f, 0.1f));
+        sigh *= sigh;
+        float sway = Wave(t, 3.2f);
+        p.Move(H, new Vector3(0, (-0.02f + 0.012f * sigh) * u, 0)).Rotate(H, 0, 0, sway * 1.5f);
+        p.Rotate(Sp, 5 - 3 * sigh, 0, -sway * 1.5f).Rotate(Ch, 4 - 3 * sigh, 0, 0).Rotate(Hd, 1 - 5 * sigh, sway * 3, 8);
+        p.Rotate(UAL, -16 - 3 * sigh, 0, 14).Rotate(UAR, -16 - 3 * sigh, 0, -14).Rotate(LAL, -48, 0, 0).Rotate(LAR, -48, 0, 0);
+        p.Rotate(ULL, -4, 0, 0).Rotate(LLL, 8, 0, 0).Rotate(FL, -4, 0, 0);
     });
 
     private static AnimationClip Jump(float u)

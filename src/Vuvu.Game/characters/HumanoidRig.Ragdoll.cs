@@ -43,7 +43,7 @@ public static partial class HumanoidRig
 
         var ragdollObject = new SceneObject(RagdollName, root);
         var ragdollRoot = ragdollObject.Transform;
-        BuildBones(new Builder(humanoid.Look, p), p, ragdollRoot);
+        BuildBones(new Builder(humanoid.Look, p, humanoid.Face), p, ragdollRoot);
         var shapes = new List<(Collider Collider, Vector3 Min, Vector3 Max, string Bone)>();
         var bones = new List<Transform>();
         var bodies = new Dictionary<string, RigidBody>();

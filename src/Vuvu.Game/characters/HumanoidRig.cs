@@ -10,6 +10,9 @@ public sealed class Humanoid : Component
     public Animator Animator { get; internal set; } = null!;
     public CharacterLook Look { get; internal set; } = null!;
 
+    /// <summary>The expression shown on the character's head (and its ragdoll's).</summary>
+    public Face Face { get; internal set; } = null!;
+
     /// <summary>The visible animated body (the hip tree); hide it to show a ragdoll instead.</summary>
     public Transform Body { get; internal set; } = null!;
 
@@ -84,7 +87,8 @@ public static partial class HumanoidRig
         var root = new SceneObject(name);
         root.Transform.Position = position;
         var p = new Proportions(look);
-        var b = new Builder(look, p);
+        var face = root.AddComponent<Face>();
+        var b = new Builder(look, p, face);
 
         var body = new SceneObject(Body, root.Transform).Transform;
         var hat = BuildBones(b, p, body);
@@ -97,6 +101,7 @@ public static partial class HumanoidRig
 
         var humanoid = root.AddComponent<Humanoid>();
         humanoid.Look = look;
+        humanoid.Face = face;
         humanoid.Body = body;
         humanoid.HatAnchor = hat;
         humanoid.CostumeAnchor = costume;
@@ -106,7 +111,7 @@ public static partial class HumanoidRig
         anim.Skeleton = humanoid.Skeleton;
         HumanoidClips.AddTo(anim, p.HipY);
         humanoid.Animator = anim;
-        root.AddComponent<Blink>().Setup(b.Eyes, name.Length * 0.37f);
+        root.AddComponent<Blink>().Setup(b.Eyes, name.Length * 0.37f, face);
         return humanoid;
     }
 
@@ -187,12 +192,14 @@ public static partial class HumanoidRig
     {
         private readonly CharacterLook look;
         private readonly Proportions p;
+        private readonly Face face;
         public readonly List<Transform> Eyes = new();
 
-        public Builder(CharacterLook look, Proportions p)
+        public Builder(CharacterLook look, Proportions p, Face face)
         {
             this.look = look;
             this.p = p;
+            this.face = face;
         }
 
         public Transform Bone(string name, Transform parent, Vector3 local)
@@ -281,23 +288,14 @@ public static partial class HumanoidRig
                 if (look.Lashes)
                     Part(eye.Transform, "Lash", PrimitiveMesh.Capsule, new Vector3(s * r * 0.07f * e, r * 0.13f * e, r * 0.02f),
                         new Vector3(r * 0.05f, r * 0.16f * e, r * 0.05f), look.Eyes, new Vector3(0, 0, s * -60f));
-                if (look.Eyebrows && look.HairStyle != HairStyle.Tuft)
-                    Part(head, "Brow", PrimitiveMesh.Capsule, Surface(r, s * 0.38f, 0.3f, 1.0f) + c,
-                        new Vector3(r * 0.26f, r * 0.06f, r * 0.06f), look.Hair.Scale(0.8f), new Vector3(0, 0, s * 10f));
                 if (look.Cheeks)
                     Part(head, "Cheek", PrimitiveMesh.Sphere, Surface(r, s * 0.58f, -0.3f, 0.97f) + c,
                         new Vector3(r * 0.24f, r * 0.14f, r * 0.06f), Color.FromHex("#FF9C9C"), new Vector3(0, s * 30f, 0));
             }
 
-            // Nose and a smile of small dots.
+            // The nose; brows and mouth are the face's expression.
             Part(head, "Nose", PrimitiveMesh.Sphere, Surface(r, 0, -0.2f, 1.02f) + c, new Vector3(r * 0.14f, r * 0.11f, r * 0.1f), look.Skin.Scale(0.92f));
-            var mouth = Color.FromHex("#8A3B3B");
-            for (int i = -1; i <= 1; i++)
-            {
-                float x = i * 0.15f, y = -0.43f + MathF.Abs(i) * 0.05f;
-                Part(head, "Smile", PrimitiveMesh.Capsule, Surface(r, x, y, 0.985f) + c, new Vector3(r * 0.07f, r * 0.2f, r * 0.06f), mouth,
-                    new Vector3(0, i * 14f, 90 + i * 26f));
-            }
+            face.AddHead(head, c, r, look);
             if (look.Beard)
                 Part(head, "Beard", PrimitiveMesh.Sphere, c + new Vector3(0, -r * 0.72f, r * 0.42f), new Vector3(r * 0.9f, r * 0.45f, r * 0.6f), look.Hair);
 

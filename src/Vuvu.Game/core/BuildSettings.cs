@@ -5,7 +5,7 @@ using Vuvu.Engine;
 namespace Vuvu.Game;
 
 /// <summary>
-/// The publisher's account ids and store package ids. They come from <c>vuvu.settings.json</c> beside the
+/// The publisher's account ids, the store's host and the store package ids. They come from <c>vuvu.settings.json</c> beside the
 /// program, and a file of the same name in the data folder overrides any of them. A missing or malformed
 /// value falls back to a placeholder of the right form. The values are never logged or shown.
 /// </summary>
@@ -22,6 +22,7 @@ public sealed partial class BuildSettings
         AdmobReward = values[nameof(AdmobReward)];
         MaxSdkKey = values[nameof(MaxSdkKey)];
         AppOpenAdUnitId = values[nameof(AppOpenAdUnitId)];
+        StoreHost = values[nameof(StoreHost)];
         StorePackageId = values[nameof(StorePackageId)];
         OtherStorePackageId = values[nameof(OtherStorePackageId)];
     }
@@ -40,6 +41,9 @@ public sealed partial class BuildSettings
 
     /// <summary>The app-open ad unit: "ca-app-pub-" 16 digits "/" 10 digits.</summary>
     public string AppOpenAdUnitId { get; }
+
+    /// <summary>The host of the store whose listing pages the game opens (https only): a lower-case domain name.</summary>
+    public string StoreHost { get; }
 
     /// <summary>This app's store package id, e.g. "com.example.vuvu".</summary>
     public string StorePackageId { get; }
@@ -84,6 +88,7 @@ public sealed partial class BuildSettings
         [nameof(AdmobReward)] = "0000000000000003",
         [nameof(MaxSdkKey)] = "placeholder_sdk_key-" + new string('0', 66),
         [nameof(AppOpenAdUnitId)] = "ca-app-pub-0000000000000000/0000000000",
+        [nameof(StoreHost)] = "play.google.com",
         [nameof(StorePackageId)] = "com.example.vuvu",
         [nameof(OtherStorePackageId)] = "com.example.othergame",
     };
@@ -94,6 +99,7 @@ public sealed partial class BuildSettings
         nameof(AdmobBanner) or nameof(AdmobInterstitial) or nameof(AdmobReward) => AdUnitForm().IsMatch(value),
         nameof(MaxSdkKey) => SdkKeyForm().IsMatch(value),
         nameof(AppOpenAdUnitId) => AppOpenForm().IsMatch(value),
+        nameof(StoreHost) => value.Length <= 253 && HostForm().IsMatch(value),
         nameof(StorePackageId) or nameof(OtherStorePackageId) => value.Length <= 150 && PackageForm().IsMatch(value),
         _ => false,
     };
@@ -166,4 +172,8 @@ public sealed partial class BuildSettings
 
     [GeneratedRegex("^[A-Za-z][A-Za-z0-9_]*(\\.[A-Za-z][A-Za-z0-9_]*)+\\z")]
     private static partial Regex PackageForm();
+
+    // Dot-separated labels of letters, digits and inner hyphens: a name only, no scheme, port, path or user.
+    [GeneratedRegex("^[a-z0-9]([a-z0-9-]{0,61}[a-z0-9])?(\\.[a-z0-9]([a-z0-9-]{0,61}[a-z0-9])?)+\\z")]
+    private static partial Regex HostForm();
 }

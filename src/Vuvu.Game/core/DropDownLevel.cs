@@ -3,7 +3,7 @@ using Vuvu.Engine.UI;
 
 namespace Vuvu.Game;
 
-/// <summary>The level picker: plays any level without changing the saved one.</summary>
+/// <summary>The level picker: plays any level without changing the saved one. Its list marks the current level.</summary>
 public class DropDownLevel : Behaviour
 {
     public UiDropdown mDropdownLevel;
@@ -13,6 +13,7 @@ public class DropDownLevel : Behaviour
         var options = new List<string>(40) { " " };
         for (int i = 1; i < 40; i++) options.Add("Level " + i.ToString(System.Globalization.CultureInfo.InvariantCulture));
         mDropdownLevel.AddOptions(options);
+        mDropdownLevel.MarkedIndex = GameManager.Instance?.currentLevel ?? -1;
         mDropdownLevel.ValueChanged += OnClickOpLevel;
     }
 

@@ -111,10 +111,19 @@ public class PauseMenu : Behaviour
         canvas.Enabled = false;
     }
 
-    /// <summary>Leaves for the main menu at normal speed, as every return to the menu does.</summary>
+    /// <summary>
+    /// Leaves for the main menu at normal speed, as every return to the menu does. In a level it is the level's
+    /// own menu button: the interstitial is asked for on its way.
+    /// </summary>
     public void GoToMenu()
     {
         Resume();
+        var hud = GUIManager.Instance;
+        if (hud != null && hud.IsAlive)
+        {
+            hud.BackToMenu();
+            return;
+        }
         GameTime.Scale = 1f;
         SceneManager.Load(MenuScene.Name);
     }

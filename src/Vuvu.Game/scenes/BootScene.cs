@@ -87,39 +87,47 @@ public class Spin : Behaviour
         Transform.LocalEulerAngles += new Vector3(0, 0, degreesPerSecond * GameTime.UnscaledDelta);
 }
 
-/// <summary>"Level_1_Pre": in Vuvu's room the companion walks up to him, then the camera closes in; then level 1.</summary>
+/// <summary>
+/// "Level_1_Pre": in Vuvu's room the companion walks up to him, then the camera closes in on the two faces in
+/// the middle of the picture; then level 1. A tap or a key skips to level 1 at once.
+/// </summary>
 internal static class IntroScene
 {
     public const string Name = "Level_1_Pre";
 
     private static readonly Vector3 CompanionStart = new(-2.7f, 0, -1.9f);
     internal static readonly Vector3 StandSpot = new(-0.75f, 0, 0.2f);
-    internal static readonly Vector3 CloseCamera = new(3.4f, 3.0f, -3.3f);
-    internal static readonly Vector3 CloseTarget = new(-0.3f, 1.2f, 0.3f);
+
+    /// <summary>The close-up: in front of the pair, a little to the right, looking at their heads.</summary>
+    internal static readonly Vector3 CloseCamera = new(2.3f, 2.0f, -3.7f);
+    internal static readonly Vector3 CloseTarget = new(-0.33f, 0.78f, 0.3f);
+    internal const float CameraMoveTime = 2f;
 
     public static void Build()
     {
         VuvuRoom.Build();
         var cam = SceneKit.MainCamera(VuvuRoom.CameraPosition, VuvuRoom.CameraTarget, VuvuRoom.CameraFov);
         var camAnim = cam.Owner.AddComponent<Animator>();
-        camAnim.AddState(new AnimationClip("Move", 3f, false, t =>
+        camAnim.AddState(new AnimationClip("Move", CameraMoveTime, false, t =>
         {
-            float k = MathF.Min(1f, t / 3f);
+            float k = MathF.Min(1f, t / CameraMoveTime);
             k = k * k * (3 - 2 * k);
             cam.Transform.Position = Vector3.Lerp(VuvuRoom.CameraPosition, CloseCamera, k);
             cam.Transform.LookAt(Vector3.Lerp(VuvuRoom.CameraTarget, CloseTarget, k));
         }), isDefault: true);
         camAnim.Enabled = false;
 
+        // Both turn mostly to the close-up camera and partly to each other: their faces stay in view.
         var vuvu = Figures.Vuvu(VuvuRoom.VuvuSpot);
-        vuvu.Transform.EulerAngles = new Vector3(0, VuvuRoom.FacingCamera(VuvuRoom.VuvuSpot) + 55, 0);
+        vuvu.Transform.EulerAngles = new Vector3(0, Between(VuvuRoom.VuvuSpot, StandSpot, CloseCamera), 0);
         var eleven = Figures.Companion(CompanionStart);
         var walk = StandSpot - CompanionStart;
         eleven.Transform.EulerAngles = new Vector3(0, MathF.Atan2(walk.X, walk.Z) * MathX.Rad2Deg, 0);
         var elevenAnim = Figures.Animate(eleven, "Walk");
         var turn = eleven.AddComponent<TurnOnArrival>();
         turn.spot = StandSpot;
-        turn.lookAt = VuvuRoom.VuvuSpot;
+        float yaw = Between(StandSpot, VuvuRoom.VuvuSpot, CloseCamera) * MathX.Deg2Rad;
+        turn.lookAt = StandSpot + new Vector3(MathF.Sin(yaw), 0, MathF.Cos(yaw));
 
         var director = new SceneObject("Level_1_Pre");
         var pre = director.AddComponent<Level_1_Pre>();
@@ -127,6 +135,18 @@ internal static class IntroScene
         pre.elevenTransform = eleven.Transform;
         pre.camAnim = camAnim;
         pre.posStand = StandSpot;
+
+        var canvas = Ui.Canvas("IntroCanvas");
+        var hint = UiKit.OutlinedText(canvas.Transform, "SkipHint", "TAP TO SKIP", 40, Color.White, UiKit.Outline, 0.1f);
+        hint.Owner.Transform.Parent!.Owner.Rect().Place(new Vector2(0.5f, 0), new Vector2(0, UiKit.SafeBottom + 40), new Vector2(600, 70));
+    }
+
+    /// <summary>The yaw (degrees) from <paramref name="from"/> that faces a third of the way from <paramref name="camera"/> to <paramref name="other"/>.</summary>
+    private static float Between(Vector3 from, Vector3 other, Vector3 camera)
+    {
+        static Vector3 Flat(Vector3 v) => Vector3.Normalize(new Vector3(v.X, 0, v.Z));
+        var d = Flat(other - from) + 2 * Flat(camera - from);
+        return MathF.Atan2(d.X, d.Z) * MathX.Rad2Deg;
     }
 }
 

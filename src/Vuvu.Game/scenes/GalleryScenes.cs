@@ -9,6 +9,7 @@ internal static class GalleryScenes
     public const string Characters = "CharacterGallery";
     public const string Faces = "CharacterCloseUp";
     public const string LevelView = "CharacterLevelView";
+    public const string Expressions = "CharacterFaces";
     public const string ClipsPrefix = "ClipGallery.";
 
     public static void RegisterAll()
@@ -17,6 +18,7 @@ internal static class GalleryScenes
         SceneManager.Register(Faces, BuildCloseUp);
         SceneManager.Register(LevelView, BuildLevelView);
         SceneManager.Register(DeerModel.Gallery, DeerModel.BuildGallery);
+        SceneManager.Register(Expressions, BuildExpressions);
         var makers = new (string Name, Func<Vector3, SceneObject> Make)[]
         {
             ("Vuvu", p => Figures.Vuvu(p)), ("Companion", p => Figures.Companion(p)), ("Adult", p => Figures.Adult("Adult", p, 7)),
@@ -58,6 +60,32 @@ internal static class GalleryScenes
         SceneKit.MainCamera(new Vector3(0, 1.05f, -2.3f), new Vector3(0, 0.85f, 0), 55f);
         Face(Figures.Vuvu(new Vector3(0.28f, 0, 0)));
         Face(Figures.Companion(new Vector3(-0.55f, 0, 0.5f)));
+    }
+
+    /// <summary>Every expression, two by two on steps: Vuvu in front, the companion and an adult behind.</summary>
+    private static void BuildExpressions()
+    {
+        Stage();
+        SceneKit.MainCamera(new Vector3(0, 2.2f, -3.4f), new Vector3(0, 1.55f, 1.2f), 50f);
+        var all = Enum.GetValues<Expression>();
+        for (int i = 0; i < all.Length; i++)
+        {
+            float x = (i % 2 - 0.5f) * 0.8f;
+            int row = i / 2;
+            var vuvu = Step(new Vector3(x, row * 0.5f, row * 0.9f), Figures.Vuvu);
+            var person = Step(new Vector3(x * 1.1f, 1.0f + row * 0.5f, 2.0f + row * 0.9f),
+                p => i % 2 == 0 ? Figures.Companion(p) : Figures.Adult("Adult", p, 3 + i));
+            foreach (var figure in new[] { vuvu, person }) figure.GetComponent<Humanoid>()!.Face.Set(all[i]);
+        }
+    }
+
+    /// <summary>A figure facing the camera on a block whose top is at the position's height.</summary>
+    private static SceneObject Step(Vector3 at, Func<Vector3, SceneObject> make)
+    {
+        if (at.Y > 0) SceneKit.Box("Step", new Vector3(at.X, at.Y / 2, at.Z), new Vector3(0.7f, at.Y, 0.7f), SceneKit.Cream);
+        var figure = make(at);
+        Face(figure);
+        return figure;
     }
 
     /// <summary>The distance and field of view of a level camera.</summary>

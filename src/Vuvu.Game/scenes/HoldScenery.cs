@@ -194,10 +194,10 @@ internal static class HoldStage
     /// </summary>
     public static void WatchWorried(SceneObject figure, HoldPowerObject target)
     {
-        var face = Faces.Of(figure);
-        face.Scared();
+        var face = Face.Of(figure);
+        face.Set(Expression.Scared);
         Watch(figure, target, "Scare");
-        Story.When(figure.Name + " Relief", () => target.Success == true, face.Happy);
+        Story.When(figure.Name + " Relief", () => target.Success == true, () => face.Set(Expression.Happy));
     }
 
     /// <summary>The figure waits in a state, cheers at a success, flinches at a failure and stays upset.</summary>

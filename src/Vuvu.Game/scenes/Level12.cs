@@ -83,8 +83,8 @@ internal static class Level12
     /// <summary>Vuvu frets at the wheel; the cable snaps and he cheers, or he slumps as the robber gloats.</summary>
     private static void Beats(PoliceCar police, PoliceCarModel.Car car, TowTruckModel.Truck truck, TowCable cable)
     {
-        var driver = Faces.Of(car.Driver);
-        driver.Scared();
+        var driver = Face.Of(car.Driver);
+        driver.Set(Expression.Scared);
         var vuvu = car.Driver.GetComponent<Animator>()!;
         Story.When("Freed", () => police.currentPower >= police.maxPower && !police.IsActive, () =>
         {
@@ -92,7 +92,7 @@ internal static class Level12
             TowTruckModel.Lurch(truck.Root);
             truck.Robber.SetTrigger("Scare");
             vuvu.Play(DriverClips.Cheer, 0.2f);
-            driver.Happy();
+            driver.Set(Expression.Happy);
         });
         Story.When("Hauled", () => police.currentPower <= 0 && !police.IsActive, () =>
         {

@@ -110,12 +110,12 @@ internal static class Level14
         var vuvu = Figures.Vuvu(VuvuSpot);
         LevelKit.Face(vuvu.Transform, RigPosition);
         swap.vuvuAnimator = Figures.Animate(vuvu, "Idle");
-        var face = Faces.Of(vuvu);
+        var face = Face.Of(vuvu);
         // A wrong cup: Vuvu is dismayed and the buzzer goes.
         var buzzer = Sfx.Source(game, Sfx.Buzz);
         Story.When("Wrong Cup", () => swap.isSelected && !swap.isCorrect && LevelManager.Instance is { isEndGame: true }, () =>
         {
-            face.Scared();
+            face.Set(Expression.Scared);
             swap.vuvuAnimator.SetTrigger("Scare");
             buzzer.Play();
         });

@@ -116,10 +116,10 @@ internal static class Level17
         DartCue.Attach(darts);
 
         // Vuvu claps at every hit and cheers at the win (the board's doing); at a loss he is let down.
-        var face = Faces.Of(vuvu);
+        var face = Face.Of(vuvu);
         Story.When("Let Down", () => stage.Manager.isEndGame && board.currentPoint < board.maxPoint, () =>
         {
-            face.Scared();
+            face.Set(Expression.Scared);
             vuvuAnimator.SetTrigger("Fail");
         });
     }

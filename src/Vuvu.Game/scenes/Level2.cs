@@ -54,12 +54,12 @@ internal static class Level2
         var vuvu = Figures.Vuvu(VuvuSpot);
         LevelKit.Face(vuvu.Transform, RigPosition + new Vector3(0.6f, 0, 0));
         var anim = Figures.Animate(vuvu, "Scare");
-        var face = Faces.Of(vuvu);
-        face.Scared();
+        var face = Face.Of(vuvu);
+        face.Set(Expression.Scared);
         // Vuvu shivers with his mouth open in the dark, and cheers once the power is back.
         Story.When("Relief", () => !lever.IsElecOff, () =>
         {
-            face.Happy();
+            face.Set(Expression.Happy);
             anim.SetTrigger("Victory");
         });
     }

@@ -60,13 +60,13 @@ internal static class Level6
         var vuvu = Figures.Vuvu(VuvuSpot);
         LevelKit.Face(vuvu.Transform, RigPosition);
         var anim = Figures.Animate(vuvu, "Scare");
-        var face = Faces.Of(vuvu);
-        face.Scared();
+        var face = Face.Of(vuvu);
+        face.Set(Expression.Scared);
         // Once the door is open it swings wide, and Vuvu runs up to the doorway and cheers.
         Story.When("Rescue", () => !stage.Manager.listObject.Contains(door), () =>
         {
             door.mAnimator?.SetFloat(Door.OPEN, 1f);
-            face.Happy();
+            face.Set(Expression.Happy);
             anim.Play("Run", 0.15f);
             var t = vuvu.Transform;
             LevelKit.Face(t, MeetSpot);

@@ -36,7 +36,7 @@ internal static class MenuScene
             new Vector2(1, 0), new Vector2(-44, 640));
 
         var play = UiKit.CandyButton(root, "PlayButton", "PLAY", UiStyle.Green, menu.OnClickPlay,
-            new Vector2(0.5f, 0), new Vector2(0, 372), new Vector2(620, 200), Icons.Play, 92);
+            new Vector2(0.5f, 0), new Vector2(0, PlayBottom), new Vector2(620, PlayHeight), Icons.Play, 92);
         play.Owner.AddComponent<Pulse>();
         // The menu plays its own click for this one.
         play.ClickSound = AudioClip.Silent;
@@ -49,15 +49,27 @@ internal static class MenuScene
         RatingUi.Build(Ui.Canvas("RatingCanvas", 5).Transform);
     }
 
-    /// <summary>The styled level picker, with a hint while its blank first entry shows.</summary>
+    private const float PlayBottom = UiKit.SafeBottom + 48, PlayHeight = 200;
+
+    /// <summary>
+    /// The level picker above the play button, styled like the game's buttons, with a hint while its blank first
+    /// entry shows. Its list opens upward, away from the play button, and marks the level the play button opens.
+    /// </summary>
     private static UiDropdown LevelPicker(Transform root)
     {
         var picker = Ui.Dropdown(root, "DropDownLevel");
-        picker.Rect().Place(new Vector2(0.5f, 0), new Vector2(0, UiKit.SafeBottom + 52), new Vector2(480, 112));
-        picker.Target!.Apply(new UiPanelStyle(Color.White, 56, UiStyle.Purple, 5, UiPanelStyle.Darker(UiStyle.Purple, 0.7f), new Vector2(0, -9)));
-        picker.ItemHeight = 96;
+        picker.Rect().Place(new Vector2(0.5f, 0), new Vector2(0, PlayBottom + PlayHeight + 40), new Vector2(480, 104));
+        picker.Target!.Apply(new UiPanelStyle(Color.White, 52, UiStyle.Purple, 5, UiPanelStyle.Darker(UiStyle.Purple, 0.7f), new Vector2(0, -9)));
+        picker.ItemHeight = 92;
         picker.MaxVisibleItems = 8;
         picker.ListFontSize = 44;
+        picker.ListSide = ListSide.Above;
+        picker.ListGap = 18;
+        picker.ListStyle = new UiListStyle(
+            new UiPanelStyle(Color.FromHex("#FFF7EC"), 48, UiStyle.Purple, 6, UiPanelStyle.Darker(UiStyle.Purple, 0.7f), new Vector2(0, -12)),
+            Row: Color.FromHex("#EFE8FF"), RowHover: Color.FromHex("#DCCFFF"), RowChosen: Color.FromHex("#DCCFFF"),
+            RowMarked: UiStyle.Green, Text: UiKit.Outline, MarkedText: Color.White,
+            RowRadius: 38, RowGap: 10, Padding: 20, MarkIcon: Icons.Play, ScrollBar: UiStyle.Purple.WithAlpha(0.55f));
         var caption = picker.Caption!;
         caption.Color = UiKit.Outline;
         caption.FontSize = 48;

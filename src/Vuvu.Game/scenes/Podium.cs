@@ -18,7 +18,8 @@ internal static class Podium
         RenderSettings.SkyTop = Color.FromHex(p.SkyTop);
         RenderSettings.SkyBottom = Color.FromHex(p.SkyBottom);
         RenderSettings.Ambient = new Color(0.66f, 0.66f, 0.72f);
-        SceneKit.Sun(new Vector3(35, -25, 0), 0.65f);
+        // A low sun from the camera's side lights the whole face, chin included.
+        SceneKit.Sun(new Vector3(20, -22, 0), 0.62f);
         SceneKit.MainCamera(new Vector3(0, 1.25f, -5.6f), new Vector3(0, lookHeight, 0), 42f);
 
         var burst = new SceneObject("Sunburst").Transform;
@@ -38,6 +39,7 @@ internal static class Podium
         var halo = Flat("Halo", PrimitiveMesh.Cylinder, new Vector3(0, 1.1f, 2.9f), new Vector3(2.6f, 0.01f, 2.6f), p.Halo);
         halo.Owner.Transform.EulerAngles = new Vector3(90, 0, 0);
         halo.Material.Unlit = true;
+        halo.Material.Emission = Color.Black;
 
         Flat("Podium", PrimitiveMesh.Cylinder, new Vector3(0, -0.15f, 0), new Vector3(2.4f, 0.3f, 2.4f), p.Side).Material.Gloss = 0.3f;
         Flat("Podium Rim", PrimitiveMesh.Cylinder, new Vector3(0, -0.32f, 0), new Vector3(2.7f, 0.12f, 2.7f), p.Rim);
@@ -52,9 +54,25 @@ internal static class Podium
         return vuvu;
     }
 
+    /// <summary>A soft light of the colour before the figure's face.</summary>
+    public static Light FaceLight(SceneObject figure, Color color, float intensity = 0.5f)
+    {
+        var head = figure.GetComponent<Humanoid>()!.Head;
+        var o = new SceneObject("Face Light");
+        o.Transform.Position = head.Position + new Vector3(0, 0.1f, -0.9f);
+        var l = o.AddComponent<Light>();
+        l.Kind = LightKind.Point;
+        l.Color = color;
+        l.Intensity = intensity;
+        l.Range = 2.2f;
+        return l;
+    }
+
+    /// <summary>A part of the stage; it glows a little, so it stays bright under the low sun.</summary>
     private static MeshRenderer Flat(string name, PrimitiveMesh mesh, Vector3 at, Vector3 size, string color)
     {
         var r = SceneKit.Shape(name, mesh, at, size, Color.FromHex(color));
+        r.Material.Emission = r.Material.Color.Scale(0.3f);
         r.CastShadow = false;
         return r;
     }

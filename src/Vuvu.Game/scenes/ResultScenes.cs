@@ -5,7 +5,10 @@ using Vuvu.Engine.UI;
 
 namespace Vuvu.Game;
 
-/// <summary>The "Win" and "Lose" screens: Vuvu cheering or scared in his room, with the result and the offers above.</summary>
+/// <summary>
+/// The "Win" and "Lose" screens: Vuvu on the podium, cheering and beaming under popping stars and confetti, or sad
+/// under a calm offer to try again, with the result and the offers above and below him.
+/// </summary>
 internal static class ResultScenes
 {
     private static readonly Vector2 Top = new(0.5f, 1);
@@ -13,13 +16,16 @@ internal static class ResultScenes
 
     public static void BuildWin()
     {
-        Stage(SceneKit.Grass, "Victory");
+        Stage(Podium.Party, "Victory", Expression.Happy, Color.FromHex("#FFC98A"));
         var canvas = Ui.Canvas("WinCanvas");
         var root = canvas.Transform;
         var screen = canvas.Owner.AddComponent<WinLose>();
         screen.soundResult = Sfx.UiSource(canvas.Owner, Sfx.Fanfare);
         screen.soundCoin = Sfx.UiSource(canvas.Owner, Sfx.Coin, 0.8f);
-        Shades(root, Color.FromHex("#5B3CC4"));
+        Shades(root, Color.FromHex("#D9462B"), Color.FromHex("#B8336A"));
+        var confetti = new SceneObject("Confetti", root);
+        confetti.AddComponent<RectTransform>().Stretch();
+        confetti.AddComponent<Confetti>();
 
         // The coin counter, where the coins fly to.
         var pill = Panel(root, "CoinCounter", UiPanelStyle.Card(Color.White.WithAlpha(0.94f), 48));
@@ -61,28 +67,29 @@ internal static class ResultScenes
 
     public static void BuildLose()
     {
-        Stage(Color.FromHex("#8FA3B8"), "Scare");
+        Stage(Podium.Gloomy, "Sad", Expression.Sad, Color.FromHex("#D9D2FF"));
         var canvas = Ui.Canvas("LoseCanvas");
         var root = canvas.Transform;
         var screen = canvas.Owner.AddComponent<WinLose>();
         screen.soundResult = Sfx.UiSource(canvas.Owner, Sfx.LoseJingle);
-        Shades(root, Color.FromHex("#3B2A5C"));
+        Shades(root, Color.FromHex("#3B2A5C"), Color.FromHex("#3B2A5C"));
 
-        Ribbon(root, "LEVEL FAILED", UiStyle.Pink, 1560);
+        Ribbon(root, "LEVEL FAILED", UiStyle.Purple, 1560);
         Subtitle(root, "CHAPTER " + Number(GameManager.Instance?.currentLevel ?? 1), 1448);
 
         var hint = Panel(root, "Hint", UiPanelStyle.Card(Color.White.WithAlpha(0.9f), 44));
         hint.RaycastTarget = false;
-        hint.Rect().Place(Bottom, new Vector2(0, 560), new Vector2(560, 88));
-        var hintText = Ui.Text(hint.Transform, "Text", "DON'T GIVE UP!", 48, UiStyle.Pink);
+        hint.Rect().Place(Bottom, new Vector2(0, 560), new Vector2(640, 88));
+        var hintText = Ui.Text(hint.Transform, "Text", "Take a breath and try again", 44, UiStyle.Purple);
         hintText.ShrinkToFit = true;
         hintText.Rect().Stretch(10);
 
         var skip = Ui.Button(root, "SkipButton", "SKIP LEVEL", screen.OnClickNextLose, UiPanelStyle.Candy(UiStyle.Orange, 50), Icons.Ad);
         skip.Rect().Place(Bottom, new Vector2(0, 370), new Vector2(660, 150));
         skip.Label!.FontSize = 56;
-        var retry = Ui.Button(root, "RetryButton", "RETRY", screen.OnRetry, UiPanelStyle.Candy(UiStyle.Blue, 44), Icons.Retry);
+        var retry = Ui.Button(root, "RetryButton", "TRY AGAIN", screen.OnRetry, UiPanelStyle.Candy(UiStyle.Blue, 44), Icons.Retry);
         retry.Rect().Place(Bottom, new Vector2(0, 200), new Vector2(500, 124));
+        retry.Label!.FontSize = 50;
     }
 
     /// <summary>Six inactive coins at <paramref name="at"/> (from the bottom centre) that fly to <paramref name="des"/>.</summary>
@@ -112,22 +119,24 @@ internal static class ResultScenes
         return burst;
     }
 
-    private static void Stage(Color floor, string clip)
+    /// <summary>Vuvu on the podium in the middle of the picture, playing the clip with the expression, his face lit by a soft light of the colour.</summary>
+    private static void Stage(Podium.Palette palette, string clip, Expression face, Color faceLight)
     {
-        SceneKit.Sun(new Vector3(50, -30, 0));
-        SceneKit.Room(floor, SceneKit.Wall);
-        SceneKit.MainCamera(new Vector3(0, 1.2f, -5.2f), new Vector3(0, 0.35f, 0.5f), 46f);
-        var vuvu = Figures.Vuvu(new Vector3(0, 0, 0.5f));
-        vuvu.Transform.EulerAngles = new Vector3(0, 180, 0);
-        Figures.Animate(vuvu, clip);
+        var vuvu = Podium.Build(palette, clip, LookHeight);
+        vuvu.GetComponent<Humanoid>()!.Face.Set(face);
+        Podium.FaceLight(vuvu, faceLight);
     }
 
-    private static void Shades(Transform root, Color tint)
+    /// <summary>Where the podium's camera looks: Vuvu stands in the free band between the titles and the offers.</summary>
+    private const float LookHeight = 0.5f;
+
+    /// <summary>Gradients behind the titles at the top and the offers at the bottom, so both read over the stage.</summary>
+    private static void Shades(Transform root, Color topTint, Color bottomTint)
     {
-        var top = Ui.Image(root, "TopShade", Gradient(tint.WithAlpha(0.85f), tint.WithAlpha(0f)), Color.White);
+        var top = Ui.Image(root, "TopShade", Gradient(topTint.WithAlpha(0.85f), topTint.WithAlpha(0f)), Color.White);
         top.RaycastTarget = false;
         top.Rect().Place(Top, Vector2.Zero, new Vector2(Screen.Width, 760));
-        var bottom = Ui.Image(root, "BottomShade", Gradient(tint.WithAlpha(0f), tint.WithAlpha(0.9f)), Color.White);
+        var bottom = Ui.Image(root, "BottomShade", Gradient(bottomTint.WithAlpha(0f), bottomTint.WithAlpha(0.8f)), Color.White);
         bottom.RaycastTarget = false;
         bottom.Rect().Place(Bottom, Vector2.Zero, new Vector2(Screen.Width, 900));
     }
@@ -149,6 +158,7 @@ internal static class ResultScenes
         t.Rect().Place(Bottom, new Vector2(0, y - 36), new Vector2(800, 72));
     }
 
+    /// <summary>Three stars that pop in one after another, the middle one bigger and higher.</summary>
     private static void Stars(Transform root, float y)
     {
         for (int i = 0; i < 3; i++)
@@ -156,7 +166,8 @@ internal static class ResultScenes
             float size = i == 1 ? 200 : 160;
             var s = Ui.Image(root, "Star" + Number(i + 1), Icons.Star, Color.White);
             s.RaycastTarget = false;
-            s.Rect().Place(Bottom, new Vector2((i - 1) * 200, y - size / 2 + (i == 1 ? 20 : -20)), new Vector2(size, size));
+            // Pivoted in the middle, so each swells from its centre.
+            s.Rect().Place(Bottom, new Vector2((i - 1) * 200, y + (i == 1 ? 20 : -20)), new Vector2(size, size)).Pivot = new Vector2(0.5f, 0.5f);
             StarPop.Attach(s, StarPop.FirstAt + i * StarPop.Every, 1f + 0.12f * i);
         }
     }

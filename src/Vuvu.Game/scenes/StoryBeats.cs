@@ -23,12 +23,12 @@ public static class StoryBeats
     /// </summary>
     public static void FrightThenRelief(LevelStage stage, SceneObject vuvu, Animator vuvuAnimator, Animator? companion, params Human[] threats)
     {
-        var face = Faces.Of(vuvu);
-        face.Scared();
+        var face = Face.Of(vuvu);
+        face.Set(Expression.Scared);
         var manager = stage.Manager;
         Story.When("Relief", () => manager.listObject.Count == 0 && !threats.Any(t => t.IsAttack), () =>
         {
-            face.Happy();
+            face.Set(Expression.Happy);
             vuvuAnimator.Play("Victory", 0.2f);
             companion?.SetTrigger("Clap");
         });

@@ -22,6 +22,14 @@ public static class ItemIcons
 
     public static bool Has(string name) => name == "Default" || ItemModels.Names.Contains(name);
 
+    private static readonly Sprite?[] furniture = new Sprite?[Enum.GetValues<RoomItemType>().Length];
+
+    /// <summary>The picture of a piece of furniture, painted on first use: "Room_" followed by the piece's name.</summary>
+    public static Sprite Furniture(RoomItemType type)
+    {
+        lock (furniture) return furniture[(int)type] ??= Paint("Room_" + type);
+    }
+
     private delegate float Sdf(Vector2 p);
 
     private static readonly Color Ink = Color.FromHex("#2B2240");
@@ -137,6 +145,38 @@ public static class ItemIcons
                 c.Fill(Circle(0.44f, 0.3f, 0.025f), "#23222B", 0);
                 c.Fill(Tri(new(0.3f, 0.3f), new(0.2f, 0.4f), new(0.32f, 0.4f)), "#FFB547");
                 c.Fill(Tri(new(0.48f, 0.18f), new(0.56f, 0.06f), new(0.58f, 0.2f)), "#FFD93D");
+                break;
+            case "Room_Bed":
+                c.Fill(Box(0.2f, 0.5f, 0.07f, 0.26f, 0.04f), "#B07440");
+                c.Fill(Box(0.55f, 0.66f, 0.38f, 0.1f, 0.04f), "#B07440");
+                c.Fill(Box(0.55f, 0.56f, 0.36f, 0.07f, 0.04f), "#FFFFFF");
+                c.Fill(Ellipse(0.34f, 0.46f, 0.1f, 0.06f), "#FFFFFF");
+                c.Fill(Box(0.62f, 0.52f, 0.26f, 0.09f, 0.05f), "#FF6FA5");
+                c.Fill(Union(Box(0.24f, 0.8f, 0.03f, 0.06f, 0.01f), Box(0.88f, 0.8f, 0.03f, 0.06f, 0.01f)), "#8A5A30");
+                break;
+            case "Room_BigCabinet":
+                c.Fill(Box(0.5f, 0.5f, 0.3f, 0.4f, 0.04f), "#C98B5A");
+                c.Fill(Union(Box(0.35f, 0.47f, 0.12f, 0.31f, 0.02f), Box(0.65f, 0.47f, 0.12f, 0.31f, 0.02f)), "#E0A874");
+                c.Fill(Union(Circle(0.44f, 0.48f, 0.025f), Circle(0.56f, 0.48f, 0.025f)), "#FFD54A", 0.012f);
+                c.Fill(Union(Box(0.27f, 0.93f, 0.03f, 0.03f, 0.01f), Box(0.73f, 0.93f, 0.03f, 0.03f, 0.01f)), "#8A5A30");
+                break;
+            case "Room_SmallCabinet":
+                c.Fill(Ellipse(0.5f, 0.2f, 0.14f, 0.08f), "#FFE7A8");
+                c.Fill(Box(0.5f, 0.32f, 0.02f, 0.06f, 0.01f), "#4A4E69", 0.012f);
+                c.Fill(Box(0.5f, 0.62f, 0.28f, 0.24f, 0.04f), "#5CC8FF");
+                c.Fill(Union(Box(0.5f, 0.53f, 0.22f, 0.07f, 0.02f), Box(0.5f, 0.72f, 0.22f, 0.07f, 0.02f)), "#9ADFFF");
+                c.Fill(Union(Circle(0.5f, 0.53f, 0.025f), Circle(0.5f, 0.72f, 0.025f)), "#FFD54A", 0.012f);
+                break;
+            case "Room_Carpet":
+                c.Fill(Ellipse(0.5f, 0.58f, 0.42f, 0.24f), "#FF9F40");
+                c.Fill(Ellipse(0.5f, 0.58f, 0.3f, 0.16f), "#FFD93D", 0);
+                c.Fill(Ellipse(0.5f, 0.58f, 0.16f, 0.08f), "#FF6FA5", 0);
+                break;
+            case "Room_Picture":
+                c.Fill(Box(0.5f, 0.5f, 0.38f, 0.32f, 0.03f), "#C98B5A");
+                c.Fill(Box(0.5f, 0.5f, 0.3f, 0.24f, 0.01f), "#9ADFFF", 0);
+                c.Fill(Union(Tri(new(0.22f, 0.72f), new(0.42f, 0.42f), new(0.6f, 0.72f)), Tri(new(0.44f, 0.72f), new(0.62f, 0.5f), new(0.78f, 0.72f))), "#5CCB5F", 0);
+                c.Fill(Circle(0.67f, 0.36f, 0.06f), "#FFD93D", 0);
                 break;
             default:
                 // The plain look: Vuvu's own face.

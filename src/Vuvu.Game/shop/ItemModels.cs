@@ -18,9 +18,13 @@ public static class ItemModels
     /// <summary>Every item that has a model.</summary>
     public static IEnumerable<string> Names => Hats.Concat(Costumes).Concat(Pets);
 
-    /// <summary>Builds every model onto the humanoid (all hidden) and adds the display that picks one; returns it.</summary>
+    /// <summary>
+    /// Builds every model onto the humanoid (all hidden) and adds the display that picks one; returns it. A humanoid
+    /// already dressed keeps its models and display.
+    /// </summary>
     public static LoadSkin Dress(Humanoid h)
     {
+        if (h.Owner.GetComponent<LoadSkin>() is { } dressed) return dressed;
         var models = new List<SceneObject>();
         foreach (var name in Names) models.Add(Build(h, name));
         var display = h.Owner.AddComponent<LoadSkin>();

@@ -4,10 +4,12 @@ using Vuvu.Engine.UI;
 
 namespace Vuvu.Game;
 
-/// <summary>Store pages of this app and of the publisher's other app, from the build settings.</summary>
+/// <summary>Store pages of this app and of the publisher's other app, on the store's host, from the build settings.</summary>
 public static class StorePages
 {
-    public const string Listing = "https://example.com/store/apps/details?id=";
+    public const string ListingPath = "/store/apps/details?id=";
+
+    public static string Listing => "https://" + BuildSettings.Current.StoreHost + ListingPath;
 
     /// <summary>The preferences key (and value) that says the player has rated.</summary>
     public const string RatedKey = "Rated";
@@ -26,7 +28,10 @@ public static class StorePages
     }
 }
 
-/// <summary>Asks once, on the screen after level 5, for a rating in stars; four or more open this app's store page.</summary>
+/// <summary>
+/// Asks, on a screen shown at level counter 6 (the one after level 5 is won), for a rating in stars; four or more
+/// open this app's store page. Once rated it never asks again; "not now" only closes it.
+/// </summary>
 public class RatingPopup : Behaviour
 {
     /// <summary>The level counter at which the popup asks.</summary>
@@ -63,6 +68,14 @@ public class RatingPopup : Behaviour
     }
 
     public void HidePopup() => root?.SetActive(false);
+
+    /// <summary>Closes the popup unanswered: no store page, nothing remembered, so it asks again at its next chance.</summary>
+    public void OnClickNotNow()
+    {
+        if (chosen) return;
+        CancelCalls(nameof(ShowRate));
+        HidePopup();
+    }
 
     public void OnClickStar(int _id)
     {

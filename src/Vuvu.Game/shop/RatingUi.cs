@@ -8,6 +8,7 @@ namespace Vuvu.Game;
 internal static class RatingUi
 {
     public const int Stars = 5;
+    public const string NotNowName = "NotNow";
 
     /// <summary>The popup, stretched over <paramref name="parent"/>; build it last so it lies on top.</summary>
     public static RatingPopup Build(Transform parent)
@@ -46,6 +47,13 @@ internal static class RatingUi
 
         var note = Ui.Text(card.Transform, "Note", "YOUR RATING HELPS A LOT", 34, UiStyle.Grey);
         note.Rect().Place(new Vector2(0.5f, 0), new Vector2(0, 70), new Vector2(760, 56));
+
+        // Under the card: a quiet way out that rates nothing.
+        var later = Ui.Button(root.Transform, NotNowName, "NOT NOW", popup.OnClickNotNow,
+            new UiPanelStyle(Color.White.WithAlpha(0.92f), 44, UiStyle.Grey, 4, Color.FromHex("#140A30").WithAlpha(0.3f), new Vector2(0, -8)));
+        later.Rect().Place(new Vector2(0.5f, 0.5f), new Vector2(0, -360), new Vector2(380, 100));
+        later.Label!.FontSize = 44;
+        later.Label.Color = UiStyle.Ink.WithAlpha(0.75f);
         root.Owner.SetActive(false);
         return popup;
     }

@@ -93,23 +93,35 @@ internal static class RoomShopUi
         var cell = card.Owner.AddComponent<RoomItem>();
         cell.type = type;
 
+        // The piece's own picture on a light plate in its colour.
         var badge = Ui.Panel(card.Transform, "Badge", color, 30);
-        badge.Apply(UiPanelStyle.Candy(color, 30));
+        badge.Apply(new UiPanelStyle(Color.Lerp(color, Color.White, 0.82f), 30, color, 5, UiPanelStyle.Darker(color, 0.75f), new Vector2(0, -6)));
         badge.RaycastTarget = false;
-        badge.Rect().Place(new Vector2(0, 0.5f), new Vector2(16, 0), new Vector2(104, 104));
-        var icon = Ui.Image(badge.Transform, "Icon", Icons.Sofa, Color.White);
+        badge.Rect().Place(new Vector2(0, 0.5f), new Vector2(16, 0), new Vector2(108, 108));
+        var icon = Ui.Image(badge.Transform, "Icon", ItemIcons.Furniture(type), Color.White);
         icon.RaycastTarget = false;
-        icon.Rect().Stretch(12);
-        var name = Ui.Text(card.Transform, "Name", title, 46, UiStyle.Ink);
+        icon.Rect().Stretch(6);
+        var name = Ui.Text(card.Transform, "Name", title, 44, UiStyle.Ink);
         name.Align = TextAlign.Left;
         name.ShrinkToFit = true;
-        name.Rect().Place(new Vector2(0, 0.5f), new Vector2(136, 0), new Vector2(262, 80));
+        name.Rect().Place(new Vector2(0, 0.5f), new Vector2(140, 22), new Vector2(290, 56));
 
-        // Upgrade view: the next level and its button.
+        // Upgrade view: the next level under the name, what it costs, and the button.
         var up = Group(card.Transform, "UpgradeGroup");
-        var caption = Ui.Text(up.Transform, "Caption", RoomItem.Caption + "2", 36, UiStyle.Purple);
+        var caption = Ui.Text(up.Transform, "Caption", RoomItem.Caption + "2", 32, UiStyle.Purple);
+        caption.Align = TextAlign.Left;
         caption.ShrinkToFit = true;
-        caption.Rect().Place(new Vector2(1, 0.5f), new Vector2(-276, 0), new Vector2(272, 70));
+        caption.Rect().Place(new Vector2(0, 0.5f), new Vector2(140, -28), new Vector2(290, 44));
+        var tag = Ui.Panel(up.Transform, "Cost", Color.FromHex("#FFF4D6"), 42);
+        tag.Apply(new UiPanelStyle(Color.FromHex("#FFF4D6"), 42, UiStyle.Yellow, 4));
+        tag.RaycastTarget = false;
+        tag.Rect().Place(new Vector2(1, 0.5f), new Vector2(-284, 0), new Vector2(196, 84));
+        var coin = Ui.Image(tag.Transform, "Coin", Icons.Coin, Color.White);
+        coin.RaycastTarget = false;
+        coin.Rect().Place(new Vector2(0, 0.5f), new Vector2(-6, 0), new Vector2(78, 78));
+        var cost = Ui.Text(tag.Transform, "Price", "0", 44, UiStyle.Ink);
+        cost.ShrinkToFit = true;
+        cost.Rect().Place(new Vector2(1, 0.5f), new Vector2(-12, 0), new Vector2(116, 70));
         var upgrade = Ui.Button(up.Transform, "Upgrade", "UPGRADE", cell.OnClickUpgrade, UiPanelStyle.Candy(UiStyle.Green, 40));
         upgrade.Rect().Place(new Vector2(1, 0.5f), new Vector2(-16, 0), new Vector2(250, 104));
         upgrade.Label!.FontSize = 42;
@@ -139,6 +151,7 @@ internal static class RoomShopUi
         cell.UpgradeGroup = up;
         cell.buyGroup = buy;
         cell.currentLevel = caption;
+        cell.txtNextPrice = cost;
         cell.txtPrice = pay.Label;
         cell.txtNumAd = ads.Label;
         cell.maxBadge = max;

@@ -126,6 +126,9 @@ public class RoomItem : Behaviour
     /// <summary>Optional: shown while the piece is at its last level.</summary>
     public SceneObject? maxBadge;
 
+    /// <summary>Optional: the next level's price on the row, in the upgrade view.</summary>
+    public UiText? txtNextPrice;
+
     protected override void OnEnabled()
     {
         if (item.Level <= 0) SetItem();
@@ -212,6 +215,7 @@ public class RoomItem : Behaviour
     private void ShowCost()
     {
         if (txtPrice != null) txtPrice.Text = Number(item.price);
+        if (txtNextPrice != null) txtNextPrice.Text = Number(item.price);
         if (txtNumAd != null) txtNumAd.Text = Number(item.numAds);
     }
 

@@ -40,6 +40,9 @@ public class SkinShopController : Behaviour
     /// <summary>What Vuvu stands on in the menu; it tucks away while he is down on the rug in the shop.</summary>
     public Transform? stand;
 
+    /// <summary>Anchored heights of the list panel while the shop is open and once it has slid away.</summary>
+    public const float PanelShownY = 356, PanelHiddenY = -400;
+
     private Routine? filling;
 
     protected override void OnCreated()
@@ -136,7 +139,7 @@ public class SkinShopController : Behaviour
     {
         UpdateMoney();
         UiTweens.AnchorPosY(topPanel, -112, 0.5f);
-        UiTweens.AnchorPosY(scrollPanel, 356, 0.5f);
+        UiTweens.AnchorPosY(scrollPanel, PanelShownY, 0.5f);
         MoveCamera(posCamShop, rotCamShop, "IdleShop", 0.02f);
         if (stand != null) Tween.Scale(stand, new Vector3(1, 0.02f, 1), 0.5f);
     }
@@ -146,7 +149,7 @@ public class SkinShopController : Behaviour
         MoveCamera(posCamMenu, rotCamMenu, "Jump", 0.208f);
         if (stand != null) Tween.Scale(stand, Vector3.One, 0.5f);
         UiTweens.AnchorPosY(topPanel, 112, 0.5f);
-        UiTweens.AnchorPosY(scrollPanel, -400, 0.5f).OnComplete(() =>
+        UiTweens.AnchorPosY(scrollPanel, PanelHiddenY, 0.5f).OnComplete(() =>
         {
             shopObject.SetActive(false);
             menuObject.SetActive(true);

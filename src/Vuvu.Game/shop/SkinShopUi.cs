@@ -7,7 +7,15 @@ namespace Vuvu.Game;
 /// <summary>Builds the skin shop screen into the menu: the top bar, the list panel and the cell template.</summary>
 internal static class SkinShopUi
 {
-    public static readonly Vector2 CellSize = new(312, 372);
+    public static readonly Vector2 CellSize = new(312, 350);
+
+    /// <summary>Rows of cells the open list shows in full.</summary>
+    public const int FullRows = 2;
+
+    private const float ListPadding = 20, RowSpacing = 22, PanelMargin = 14;
+
+    /// <summary>Height of the list panel: exactly <see cref="FullRows"/> rows, so none shows cut off while the list rests.</summary>
+    public static float PanelHeight => FullRows * CellSize.Y + (FullRows - 1) * RowSpacing + 2 * ListPadding + 2 * PanelMargin;
 
     /// <summary>Height of the cushion Vuvu stands on in the menu; in the shop he steps down onto the rug.</summary>
     public const float StandHeight = 0.208f;
@@ -55,23 +63,25 @@ internal static class SkinShopUi
         UiKit.Logo(top.Transform, "ShopTitle", "SKINS", 104, new Vector2(0.5f, 0.5f), new Vector2(-40, -4), 2);
         shop.currentMoney = CoinBox(top.Transform);
 
-        // The list panel, below the screen until the shop opens.
+        // The list panel, below the screen until the shop opens. Open, it stands on the banner strip; its pivot
+        // puts it there at the controller's anchored height, and it fades as it slides away.
         var panel = Ui.Panel(screen.Transform, "ScrollPanel", Color.FromHex("#FFF4E6"), 56);
         panel.Apply(new UiPanelStyle(Color.FromHex("#FFF4E6"), 56, Color.FromHex("#FFFFFF"), 6, Color.FromHex("#2B1D5C").WithAlpha(0.3f), new Vector2(0, 10)));
         var pr = panel.Rect();
         pr.AnchorMin = pr.AnchorMax = new Vector2(0.5f, 0);
-        pr.Pivot = new Vector2(0.5f, 0.5f);
-        pr.SizeDelta = new Vector2(Screen.Width - 24, 712);
-        pr.AnchoredPosition = new Vector2(0, -400);
+        pr.Pivot = new Vector2(0.5f, (SkinShopController.PanelShownY - UiKit.SafeBottom) / PanelHeight);
+        pr.SizeDelta = new Vector2(Screen.Width - 24, PanelHeight);
+        pr.AnchoredPosition = new Vector2(0, SkinShopController.PanelHiddenY);
+        var fade = panel.Owner.AddComponent<FadeWhileSliding>();
+        fade.group = Ui.Group(panel);
+        fade.hiddenY = SkinShopController.PanelHiddenY;
+        fade.shownY = SkinShopController.PanelShownY;
         var list = Ui.ScrollList(panel.Transform, "List", ScrollLayout.Grid, Color.Clear);
-        var lr = list.Rect();
-        lr.Stretch();
-        lr.SizeDelta = new Vector2(-24, -(24 + UiKit.SafeBottom));
-        lr.AnchoredPosition = new Vector2(0, UiKit.SafeBottom / 2);
+        list.Rect().Stretch(PanelMargin);
         list.CellSize = CellSize;
         list.Columns = 3;
-        list.Spacing = new Vector2(22, 24);
-        list.Padding = new UiPadding(12, 12, 28, 28);
+        list.Spacing = new Vector2(22, RowSpacing);
+        list.Padding = new UiPadding(12, 12, ListPadding, ListPadding);
 
         shop.itemPrefabs = Cell;
         shop.contentSkins = list.Content.Transform;
@@ -92,13 +102,13 @@ internal static class SkinShopUi
         return shop;
     }
 
-    /// <summary>The camera in front of Vuvu, from the menu camera's side, with him in the space above the list.</summary>
+    /// <summary>The camera in front of Vuvu, from the menu camera's side, with him (and a pet beside him) in the space above the list.</summary>
     private static (Vector3, Vector3) CloseUp(Vector3 vuvu, Vector3 menuCamera)
     {
         var flat = new Vector3(menuCamera.X - vuvu.X, 0, menuCamera.Z - vuvu.Z);
         var dir = Vector3.Normalize(flat);
-        var pos = new Vector3(vuvu.X, 0, vuvu.Z) + dir * 3.9f + new Vector3(0, 1.15f, 0);
-        var target = new Vector3(vuvu.X, 0.3f, vuvu.Z);
+        var pos = new Vector3(vuvu.X, 0, vuvu.Z) + dir * 4.6f + new Vector3(0, 1.2f, 0);
+        var target = new Vector3(vuvu.X, -0.18f, vuvu.Z);
         return (pos, MathX.ToEuler(MathX.LookRotation(target - pos)));
     }
 
@@ -128,10 +138,10 @@ internal static class SkinShopUi
 
         var plate = Ui.Panel(o.Transform, "Plate", Color.FromHex("#EEE6FF"), 34);
         plate.RaycastTarget = false;
-        plate.Rect().Place(new Vector2(0.5f, 1), new Vector2(0, -16), new Vector2(280, 216));
+        plate.Rect().Place(new Vector2(0.5f, 1), new Vector2(0, -14), new Vector2(284, 204));
         var icon = Ui.Image(o.Transform, "Icon", null, Color.White);
         icon.RaycastTarget = false;
-        icon.Rect().Place(new Vector2(0.5f, 1), new Vector2(0, -22), new Vector2(204, 204));
+        icon.Rect().Place(new Vector2(0.5f, 1), new Vector2(0, -18), new Vector2(196, 196));
 
         var border = Ui.Panel(o.Transform, "Border", UiStyle.Yellow.WithAlpha(0.12f), 46);
         border.Apply(new UiPanelStyle(UiStyle.Yellow.WithAlpha(0.12f), 46, UiStyle.Yellow, 9, null, Vector2.Zero));
@@ -143,15 +153,16 @@ internal static class SkinShopUi
         var lockBadge = Ui.Image(buy.Transform, "Lock", Icons.Lock, Color.White);
         lockBadge.RaycastTarget = false;
         lockBadge.Rect().Place(new Vector2(0, 1), new Vector2(2, 4), new Vector2(76, 76));
-        var price = SmallButton(buy.Transform, "Buy", "0", UiStyle.Green, item.OnClickBuy, new Vector2(0, 0), new Vector2(10, 16), Icons.Coin);
-        var ads = SmallButton(buy.Transform, "Ads", "0", UiStyle.Purple, item.OnClickAds, new Vector2(1, 0), new Vector2(-10, 16), Icons.Ad);
+        // The price gets the wider button: four digits stay at full size; the ad count is one digit.
+        var price = SmallButton(buy.Transform, "Buy", "0", UiStyle.Green, item.OnClickBuy, new Vector2(0, 0), new Vector2(8, 14), 178, Icons.Coin);
+        var ads = SmallButton(buy.Transform, "Ads", "0", UiStyle.Purple, item.OnClickAds, new Vector2(1, 0), new Vector2(-8, 14), 110, Icons.Ad);
 
         var use = new SceneObject("UseGroup", o.Transform);
         use.AddComponent<RectTransform>().Stretch();
         var equip = UiKit.CandyButton(use.Transform, "Equip", "EQUIP", UiStyle.Blue, item.OnClickEquip,
-            new Vector2(0.5f, 0), new Vector2(0, 16), new Vector2(276, 100), null, 46);
+            new Vector2(0.5f, 0), new Vector2(0, 14), new Vector2(276, 96), null, 46);
         var remove = UiKit.CandyButton(use.Transform, "Remove", "REMOVE", UiStyle.Pink, item.OnClickRemove,
-            new Vector2(0.5f, 0), new Vector2(0, 16), new Vector2(276, 100), null, 46);
+            new Vector2(0.5f, 0), new Vector2(0, 14), new Vector2(276, 96), null, 46);
         var mark = Ui.Image(remove.Transform, "Worn", Icons.Check, Color.White);
         mark.RaycastTarget = false;
         mark.Rect().Place(new Vector2(1, 1), new Vector2(16, 30), new Vector2(72, 72));
@@ -176,17 +187,38 @@ internal static class SkinShopUi
         return o;
     }
 
-    private static UiButton SmallButton(Transform parent, string name, string text, Color color, Action onClick, Vector2 anchor, Vector2 offset, Sprite icon)
+    private static UiButton SmallButton(Transform parent, string name, string text, Color color, Action onClick, Vector2 anchor, Vector2 offset,
+        float width, Sprite icon)
     {
-        var b = UiKit.CandyButton(parent, name, text, color, onClick, anchor, offset, new Vector2(138, 100), icon, 40);
+        var b = UiKit.CandyButton(parent, name, text, color, onClick, anchor, offset, new Vector2(width, 96), icon, 42);
         var ir = b.Transform.Find("Icon")!.Owner.Rect();
-        ir.Place(new Vector2(0, 0.5f), new Vector2(2, 4), new Vector2(64, 64));
+        ir.Place(new Vector2(0, 0.5f), new Vector2(4, 4), new Vector2(58, 58));
         var label = b.Label!;
         label.ShrinkToFit = true;
         var lr = label.Rect();
         lr.Stretch();
-        lr.SizeDelta = new Vector2(-70, -20);
-        lr.AnchoredPosition = new Vector2(30, 0);
+        lr.SizeDelta = new Vector2(-72, -20);
+        lr.AnchoredPosition = new Vector2(28, 0);
         return b;
+    }
+}
+
+/// <summary>Fades a panel out over the last stretch of its slide to its hidden height, and in again as it leaves it.</summary>
+public class FadeWhileSliding : Behaviour
+{
+    public UiCanvasGroup group = null!;
+    public float hiddenY, shownY;
+
+    /// <summary>Share of the way from hidden to shown over which the panel fades.</summary>
+    public float fadeShare = 0.4f;
+
+    protected override void OnEnabled() => OnAfterFrame();
+
+    // After the frame's tweens have moved the panel.
+    protected override void OnAfterFrame()
+    {
+        float y = this.Rect().AnchoredPosition.Y;
+        float k = (y - hiddenY) / (shownY - hiddenY);
+        group.Alpha = MathX.Clamp01(k / fadeShare);
     }
 }

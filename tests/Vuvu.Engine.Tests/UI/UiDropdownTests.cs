@@ -113,6 +113,72 @@ public class UiDropdownTests : UiTest
         Assert.Equal(new[] { under }, changes);
     }
 
+    [Theory]
+    [InlineData(ListSide.Above)]
+    [InlineData(ListSide.Below)]
+    public void A_list_opens_on_the_side_asked_at_its_gap_and_picks_rows_inside_its_padding(ListSide side)
+    {
+        var d = MakeDropdown();
+        d.Rect().Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(600, 100)); // mid-screen: room on both sides
+        d.ListSide = side;
+        d.ListGap = 30;
+        d.ListStyle = new UiListStyle(new UiPanelStyle(Color.White, 20), Color.White, Color.White, Color.White, Color.White, Color.Black, Color.Black,
+            Padding: 25);
+        Click(Centre(d));
+        var own = d.Rect().ScreenRect;
+        var list = d.ListRect;
+        if (side == ListSide.Above) Assert.Equal(own.YMax + 30, list.Y, 3);
+        else Assert.Equal(own.Y - 30, list.YMax, 3);
+
+        // The padding is no row: a press there picks nothing, and the first row starts inside it.
+        Assert.Equal(-1, d.ItemAt(new Vector2(list.Center.X, list.YMax - 10)));
+        Assert.Equal(list.YMax - 25, d.ItemRect(0).YMax, 3);
+        Click(d.ItemRect(2).Center);
+        Assert.Equal(new[] { 2 }, changes);
+    }
+
+    [Theory]
+    [InlineData(25)]
+    [InlineData(3)]
+    public void Opening_brings_the_marked_entry_into_view_without_choosing_it(int marked)
+    {
+        var d = MakeDropdown();
+        d.MarkedIndex = marked;
+        Click(Centre(d));
+        var rows = d.ListRect;
+        var item = d.ItemRect(marked);
+        Assert.True(item.Y >= rows.Y - 1e-3f && item.YMax <= rows.YMax + 1e-3f, $"entry {marked} at {item} outside {rows}");
+        Assert.Equal(0, d.Value);
+        Assert.Empty(changes);
+    }
+
+    [Fact]
+    public void A_styled_list_draws_no_row_for_the_blank_entry_and_the_mark_icon_on_the_marked_row_only()
+    {
+        var d = MakeDropdown();
+        var icon = new Sprite("mark", 1, 1, new byte[4]);
+        var marked = Color.FromHex("#00FF00");
+        d.ListStyle = new UiListStyle(new UiPanelStyle(Color.White, 20), Color.FromHex("#EEEEEE"), Color.FromHex("#DDDDDD"), Color.FromHex("#CCCCCC"),
+            marked, Color.Black, Color.White, MarkIcon: icon);
+        d.MarkedIndex = 2;
+        Click(Centre(d));
+        var list = new DrawList2D();
+        UiSystem.Draw(list);
+        var commands = list.Commands.ToArray();
+        var texts = commands.Where(c => c.Kind == Draw2DKind.Text).Select(c => c.Text).ToList();
+        Assert.Single(texts, t => t == " "); // the caption's, not the list's
+        Assert.Contains("Level 1", texts);
+        // One marked row, with the icon at its right end.
+        var row = Assert.Single(commands, c => c.Kind == Draw2DKind.Rect && c.Color == marked);
+        var mark = Assert.Single(commands, c => c.Kind == Draw2DKind.Sprite && c.Sprite == icon);
+        Assert.True(mark.Rect.X > row.Rect.Center.X && mark.Rect.XMax <= row.Rect.XMax);
+        Assert.True(row.Rect.Center.Y < d.ItemRect(2).YMax && row.Rect.Center.Y > d.ItemRect(2).Y);
+        // The blank entry's place holds no row of its own.
+        var blank = d.ItemRect(0);
+        Assert.DoesNotContain(commands, c => c.Kind == Draw2DKind.Rect && c.Stroke == 0 && c.Rect.Height < blank.Height &&
+            c.Rect.Center.Y > blank.Y && c.Rect.Center.Y < blank.YMax);
+    }
+
     [Fact]
     public void Hiding_the_drop_down_closes_its_list()
     {

@@ -123,6 +123,54 @@ public class HumanoidRigTests : GameTest
         Assert.Equal(frozen, thigh.LocalRotation);
     }
 
+    /// <summary>The expression groups under a head bone, by name, with whether each is shown.</summary>
+    private static Dictionary<string, bool> FaceGroups(Transform head) => head.Children
+        .Where(c => c.Owner.Name.StartsWith("Face.", StringComparison.Ordinal))
+        .ToDictionary(c => c.Owner.Name, c => c.Owner.ActiveSelf);
+
+    [Theory]
+    [MemberData(nameof(Looks))]
+    public void An_expression_shows_alone_on_every_head_and_is_built_only_when_first_shown(string look)
+    {
+        var h = Build(look);
+        var head = h.Head;
+        Assert.Equal(Expression.Smile, h.Face.Expression);
+        Assert.Equal(new Dictionary<string, bool> { ["Face.Smile"] = true }, FaceGroups(head));
+
+        h.Face.Set(Expression.Sad);
+        HumanoidRig.AddRagdoll(h); // a ragdoll made later shows the face of the moment
+        var ragdollHead = h.Ragdoll!.ragdollBones.Single(b => b.Owner.Name == HumanoidRig.Head);
+        Assert.Equal(new Dictionary<string, bool> { ["Face.Smile"] = false, ["Face.Sad"] = true }, FaceGroups(head));
+        Assert.Equal(new Dictionary<string, bool> { ["Face.Sad"] = true }, FaceGroups(ragdollHead));
+
+        foreach (var e in new[] { Expression.Happy, Expression.Scared, Expression.Smile })
+        {
+            h.Face.Set(e);
+            foreach (var t in new[] { head, ragdollHead })
+                Assert.Equal(new[] { "Face." + e }, FaceGroups(t).Where(g => g.Value).Select(g => g.Key));
+        }
+        Assert.Equal(4, FaceGroups(head).Count);
+        Assert.All(h.Owner.GetComponentsInChildren<MeshRenderer>(includeInactive: true), r => Assert.True(float.IsFinite(r.Size.X)));
+    }
+
+    [Theory]
+    [InlineData(Expression.Smile, 1f)]
+    [InlineData(Expression.Sad, 0.72f)]
+    [InlineData(Expression.Scared, 1.12f)]
+    public void Open_eyes_are_as_wide_as_the_expression_and_still_blink(Expression e, float open)
+    {
+        var h = Build("Vuvu");
+        h.Face.Set(e);
+        var eye = h.Head.Find("Eye.L")!;
+        var heights = new HashSet<float>();
+        for (int i = 0; i < 60 * 8; i++)
+        {
+            Step();
+            heights.Add(MathF.Round(eye.LocalScale.Y, 2));
+        }
+        Assert.Equal(new HashSet<float> { 0.12f, MathF.Round(open, 2) }, heights);
+    }
+
     [Fact]
     public void Adults_from_the_same_seed_look_the_same_and_seeds_vary_the_look()
     {

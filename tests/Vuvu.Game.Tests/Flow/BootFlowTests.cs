@@ -17,6 +17,78 @@ public class BootFlowTests
     }
 
     [Fact]
+    public void The_splash_slider_rises_from_0_6_by_a_tenth_each_boot_step_to_1_before_the_first_scene()
+    {
+        using var run = new GameRun().Boot(testLevels: true);
+        var slider = Objects.Find("LoadingSlider")!.GetComponent<Engine.UI.UiSlider>()!;
+        var seen = new List<(float T, float Value)> { (run.Now, slider.Value) };
+        while (run.Scene != "Level_1_Pre")
+        {
+            run.Step();
+            if (MathF.Abs(slider.Value - seen[^1].Value) > 1e-4f) seen.Add((run.Now, slider.Value));
+            Assert.True(run.Now < 2, "no first scene");
+        }
+        Assert.Equal(new[] { 0.6f, 0.7f, 0.8f, 0.9f, 1.0f }, seen.Select(s => MathF.Round(s.Value, 3)).ToArray());
+        // One step every 0.1 s; the last one in the frame that opens the first scene.
+        var gaps = seen.Zip(seen.Skip(1), (a, b) => b.T - a.T).Skip(1).ToArray();
+        Assert.All(gaps, g => Assert.Equal(0.1f, g, 0.02f));
+        float intro = run.FirstTime("scene", "name", "Level_1_Pre");
+        Assert.Equal(seen[^1].T, intro, 0.02f);
+    }
+
+    private static readonly System.Numerics.Vector2 Middle = new(Screen.Width / 2f, Screen.Height / 2f);
+
+    [Theory]
+    [InlineData("tap")]
+    [InlineData("Space")]
+    [InlineData("Enter")]
+    [InlineData("A")]
+    public void A_tap_or_a_key_skips_the_intro_to_level_1_at_once(string how)
+    {
+        using var run = new GameRun().Boot(testLevels: true);
+        float intro = run.WaitScene("Level_1_Pre");
+        run.Seconds(1.5f);
+        if (how == "tap")
+        {
+            Pointer.Feed(true, Middle);
+            run.Step();
+            Assert.Equal("Level_1_Pre", run.Scene); // a press alone does not leave: the finger could still be on its way
+            Pointer.Feed(false, Middle);
+        }
+        else Keyboard.Press(how);
+        float asked = run.Now;
+        float level1 = run.WaitScene("Level_1");
+        Assert.True(level1 - asked < 0.05f, $"level 1 {level1 - asked:0.00} s after the skip");
+        Assert.Equal(1, GameManager.Instance.currentLevel);
+        run.Seconds(7);
+        Assert.Single(run.Kind("scene"), e => e.GetProperty("name").GetString() == "Level_1");
+        Assert.Equal("Level_1", run.Scene);
+    }
+
+    [Fact]
+    public void The_pause_mute_fullscreen_and_screenshot_keys_keep_their_meaning_in_the_intro()
+    {
+        using var run = new GameRun().Boot(testLevels: true);
+        float intro = run.WaitScene("Level_1_Pre");
+        foreach (var key in new[] { "M", "F11", "F12" })
+        {
+            Keyboard.Press(key);
+            run.Step();
+        }
+        Keyboard.Press("Escape");
+        run.Step();
+        Assert.True(Application.Paused);
+        run.Seconds(1);
+        Assert.Equal("Level_1_Pre", run.Scene);
+        Keyboard.Press("Escape");
+        run.Step();
+        Assert.False(Application.Paused);
+        Assert.Equal("Level_1_Pre", run.Scene);
+        // The intro goes on to its own end.
+        Assert.True(run.WaitScene("Level_1") - intro > 7f);
+    }
+
+    [Fact]
     public void Ads_start_before_analytics_and_both_before_progress_is_loaded()
     {
         using var run = new GameRun().Boot(testLevels: true);

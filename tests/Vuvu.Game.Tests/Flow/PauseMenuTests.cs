@@ -112,6 +112,40 @@ public class PauseMenuTests
         Assert.Empty(run.Errors);
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void In_a_level_the_pause_menu_button_asks_for_the_interstitial_as_the_levels_own_menu_button_does(bool fromPause)
+    {
+        using var run = LevelRuns.At(7, ads: "latency=0.1");
+        run.Until(() => AdManager.Instance.HasInterstitial() && !Application.Suspended);
+        int before = run.InterstitialRequests();
+        if (fromPause)
+        {
+            Press(run, "P");
+            run.Click(PauseMenu.MenuName);
+        }
+        else run.Click("MenuButton");
+        run.WaitScene("MainMenu");
+        Assert.Equal(1, run.InterstitialRequests() - before);
+        Assert.Equal(Engine.Services.AdKind.Interstitial, ServiceHub.LocalAds!.ShowingKind);
+        Assert.False(Application.Paused);
+    }
+
+    [Fact]
+    public void Outside_a_level_the_pause_menu_button_opens_the_menu_without_an_interstitial()
+    {
+        using var run = new GameRun().Boot(ads: "latency=0.1", scene: "Win");
+        run.WaitScene("Win");
+        run.Until(() => AdManager.Instance.HasInterstitial());
+        int before = run.InterstitialRequests();
+        Press(run, "P");
+        run.Click(PauseMenu.MenuName);
+        run.WaitScene("MainMenu");
+        Assert.Equal(0, run.InterstitialRequests() - before);
+        Assert.Null(ServiceHub.LocalAds!.ShowingKind);
+    }
+
     [Fact]
     public void The_pause_does_not_open_over_a_full_screen_ad()
     {

@@ -82,6 +82,47 @@ public class ResultScreenTests
         Assert.Equal(1500, GameManager.Instance.currentMoney);
     }
 
+    private static IEnumerable<(string Action, float T)> RewardTrace(GameRun run) => run.Kind("ad")
+        .Where(a => a.GetProperty("type").GetString() == "Reward")
+        .Select(a => (a.GetProperty("action").GetString()!, (float)a.GetProperty("t").GetDouble()));
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_rewarded_ad_that_fails_to_display_pays_nothing_asks_for_another_at_once_and_leaves_the_choices_open(bool win)
+    {
+        using var run = LevelRuns.At(6, 500, ads: "latency=0.1,showfail=1");
+        if (win) LevelManager.Instance!.LevelWin();
+        else LevelManager.Instance!.LevelLose(0);
+        run.WaitScene(win ? "Win" : "Lose");
+        run.UntilRewardReady();
+        int money = GameManager.Instance.currentMoney, level = GameManager.Instance.currentLevel;
+        run.Click(win ? "RewardButton" : "SkipButton");
+        run.Seconds(1);
+
+        var failed = RewardTrace(run).Single(a => a.Action == "showfailed");
+        Assert.Contains(RewardTrace(run), a => a.Action == "request" && a.T >= failed.T && a.T < failed.T + 0.1f);
+        Assert.DoesNotContain(RewardTrace(run), a => a.Action is "reward" or "show");
+        Assert.False(Application.Suspended);
+        Assert.Equal(win ? "Win" : "Lose", run.Scene);
+        Assert.Equal((money, level), (GameManager.Instance.currentMoney, GameManager.Instance.currentLevel));
+        Assert.Equal(money, run.PrefsFile().RootElement.GetProperty("Money").GetInt32());
+
+        // The other choice still works.
+        if (win)
+        {
+            Assert.Equal("500", Counter().Text);
+            run.Click("ContinueButton");
+            run.WaitScene("Level_7");
+            Assert.Equal(700, GameManager.Instance.currentMoney);
+        }
+        else
+        {
+            run.Click("RetryButton");
+            run.WaitScene("Level_6");
+        }
+    }
+
     [Fact]
     public void The_coins_fly_from_the_reward_to_the_counter_and_hide_on_arrival()
     {
@@ -108,17 +149,44 @@ public class ResultScreenTests
     {
         using var run = LevelRuns.At(level);
         var shown = new List<bool>();
-        foreach (var _ in expected)
-        {
-            LevelManager.Instance!.LevelLose(0);
-            run.WaitScene("Lose");
-            int before = run.InterstitialRequests();
-            run.Click("RetryButton");
-            run.WaitScene("Level_" + level);
-            shown.Add(run.InterstitialRequests() > before);
-        }
+        foreach (var _ in expected) shown.Add(LoseAndRetry(run, level));
         Assert.Equal(expected, shown);
         Assert.Equal(level, run.PrefsFile().RootElement.GetProperty("Level").GetInt32());
+    }
+
+    /// <summary>Loses the level, retries it from the lose screen, and tells whether an interstitial was asked for.</summary>
+    private static bool LoseAndRetry(GameRun run, int level)
+    {
+        LevelManager.Instance!.LevelLose(0);
+        run.WaitScene("Lose");
+        int before = run.InterstitialRequests();
+        run.Click("RetryButton");
+        run.WaitScene("Level_" + level);
+        return run.InterstitialRequests() > before;
+    }
+
+    [Fact]
+    public void The_retry_counter_carries_over_from_level_to_level_within_a_run_and_starts_again_in_a_new_run()
+    {
+        var shown = new List<bool>();
+        using (var run = LevelRuns.At(2))
+        {
+            shown.Add(LoseAndRetry(run, 2));
+            shown.Add(LoseAndRetry(run, 2));
+            LevelManager.Instance!.LevelWin();
+            run.WaitScene("Win");
+            run.Click("ContinueButton");
+            run.WaitScene("Level_3");
+            // The third retry of the run, the first at level 3: its interstitial.
+            shown.Add(LoseAndRetry(run, 3));
+            shown.Add(LoseAndRetry(run, 3));
+        }
+        Assert.Equal(new[] { false, false, true, false }, shown);
+
+        using (var next = LevelRuns.At(3))
+        {
+            Assert.Equal(new[] { false, false, true }, new[] { LoseAndRetry(next, 3), LoseAndRetry(next, 3), LoseAndRetry(next, 3) });
+        }
     }
 
     [Fact]

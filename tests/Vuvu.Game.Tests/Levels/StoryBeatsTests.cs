@@ -13,8 +13,7 @@ public class StoryBeatsTests
 {
     private static Humanoid Figure(string name) => Objects.Find(name)!.GetComponent<Humanoid>()!;
 
-    private static bool Shown(Humanoid h, string part) =>
-        h.Head.Children.Any(c => c.Owner.Name == part && c.Owner.ActiveInHierarchy);
+    private static bool Shown(Humanoid h, Expression expression) => Face.Of(h.Owner).Expression == expression;
 
     [Theory]
     [InlineData(1)]
@@ -44,8 +43,8 @@ public class StoryBeatsTests
         using var run = LevelRuns.Real(level);
         var vuvu = Figure("Vuvu");
         Assert.Equal("Scare", vuvu.Animator.CurrentState);
-        Assert.True(Shown(vuvu, "Gasp"));
-        Assert.False(Shown(vuvu, "Smile"));
+        Assert.True(Shown(vuvu, Expression.Scared));
+        Assert.False(Shown(vuvu, Expression.Happy));
         var cam = Camera.Main!;
         for (int i = 0; i < 24; i++)
         {
@@ -86,7 +85,7 @@ public class StoryBeatsTests
         run.Until(() => companion.Animator.CurrentState == "Die", 1f);
         run.Seconds(1.2f);
         Assert.InRange(companion.Skeleton.Bone(HumanoidRig.Hips)!.Position.Y, 0f, 0.35f); // on the floor
-        Assert.True(Shown(Figure("Vuvu"), "Gasp"));
+        Assert.True(Shown(Figure("Vuvu"), Expression.Scared));
         Assert.Equal(Vector3.Zero, Camera.Main!.Transform.LocalPosition); // the shake is over and left nothing
         run.WaitScene("Lose", 5f);
     }
@@ -118,8 +117,8 @@ public class StoryBeatsTests
         Assert.True(puff!.Transform.Position.Y < 0.1f); // on the floor
         Assert.Equal(1, thud.Count); // one landing, however many limbs touch
 
-        run.Until(() => Shown(vuvu, "Smile"), 2f);
-        Assert.False(Shown(vuvu, "Gasp"));
+        run.Until(() => Shown(vuvu, Expression.Happy), 2f);
+        Assert.False(Shown(vuvu, Expression.Scared));
         Assert.Equal("Victory", vuvu.Animator.CurrentState);
         Assert.Contains("Clap", triggers);
         run.Seconds(DustPuff.Seconds + 0.1f);
@@ -139,7 +138,7 @@ public class StoryBeatsTests
             var batter = Objects.Find(Level10.SecondName)!.GetComponent<Human>()!;
             run.Until(() => batter.IsAttack, 20f);
             run.Until(() => companion.Animator.CurrentState == "Die", 2f);
-            Assert.True(Shown(vuvu, "Gasp"));
+            Assert.True(Shown(vuvu, Expression.Scared));
             run.WaitScene("Lose", 5f);
         }
         using (var run = LevelRuns.Real(10))
@@ -148,9 +147,9 @@ public class StoryBeatsTests
             var vuvu = Figure("Vuvu");
             run.Drop(Objects.Find(Level10.SecondName)!.GetComponent<Human>()!);
             run.Seconds(1f);
-            Assert.True(Shown(vuvu, "Gasp")); // one still coming
+            Assert.True(Shown(vuvu, Expression.Scared)); // one still coming
             run.Drop(Objects.Find(Level10.FirstName)!.GetComponent<Human>()!);
-            run.Until(() => Shown(vuvu, "Smile"), 3f);
+            run.Until(() => Shown(vuvu, Expression.Happy), 3f);
             Assert.Equal("Victory", vuvu.Animator.CurrentState);
             run.WaitScene("Win", 6f);
         }

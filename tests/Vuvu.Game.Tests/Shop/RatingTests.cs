@@ -70,7 +70,7 @@ public class RatingTests
         Assert.True(Popup().imageThank!.Owner.ActiveInHierarchy);
         Assert.False(Popup().imageRateMe!.Owner.ActiveInHierarchy);
         Assert.Equal("Rated", run.PrefsFile().RootElement.GetProperty("Rated").GetString());
-        var expected = "https://example.com/store/apps/details?id=" + BuildSettings.Current.StorePackageId;
+        var expected = "https://" + BuildSettings.Current.StoreHost + "/store/apps/details?id=" + BuildSettings.Current.StorePackageId;
         Assert.Equal(opens ? new[] { expected } : Array.Empty<string>(), Urls(run));
         Assert.DoesNotContain(run.Kind("log"), l => l.ToString().Contains(BuildSettings.Current.StorePackageId));
 
@@ -81,11 +81,69 @@ public class RatingTests
     }
 
     [Fact]
+    public void Not_now_closes_the_popup_opening_no_page_and_remembering_nothing_so_it_asks_again_at_the_next_chance_only()
+    {
+        using var run = Open(5, win: true);
+        run.Seconds(RatingPopup.ShowDelay + 0.5f);
+        Assert.True(PopupShown());
+        run.Click("WinCanvas/RatingPopup/Root/" + RatingUi.NotNowName);
+        Assert.False(PopupShown());
+        run.Seconds(RatingPopup.ShowDelay + 1);
+        Assert.False(PopupShown()); // not again on the same screen
+        Assert.Empty(Urls(run));
+        Assert.False(StorePages.Rated);
+        Assert.False(run.PrefsFile().RootElement.TryGetProperty("Rated", out _));
+
+        // The next chance: a screen shown at counter 6, here the menu reached from level 6.
+        run.Click("ContinueButton");
+        run.WaitScene("Level_6");
+        run.Click("MenuButton");
+        run.WaitScene("MainMenu");
+        run.Seconds(RatingPopup.ShowDelay + 0.2f);
+        Assert.True(PopupShown());
+        run.Click("RatingCanvas/RatingPopup/Root/" + RatingUi.NotNowName);
+        Assert.False(PopupShown());
+
+        // Past counter 6 there is no chance left: the win of level 6 does not ask.
+        run.Click("PlayButton");
+        run.WaitScene("Level_6");
+        LevelManager.Instance!.LevelWin();
+        run.WaitScene("Win");
+        run.Seconds(RatingPopup.ShowDelay + 1);
+        Assert.False(PopupShown());
+        Assert.Empty(Urls(run));
+        Assert.False(run.PrefsFile().RootElement.TryGetProperty("Rated", out _));
+    }
+
+    [Fact]
+    public void The_store_pages_take_their_host_and_package_ids_from_the_build_settings()
+    {
+        var run = new GameRun();
+        try
+        {
+            File.WriteAllText(Path.Combine(run.DataDir, BuildSettings.FileName),
+                """{"StoreHost":"apps.store.test","OtherStorePackageId":"org.test.other"}""");
+            var store = new PrefsStore(run.DataDir);
+            store.SetInt("Level", 2);
+            store.Save();
+            run.Boot(ads: "fill=0");
+            run.WaitScene("MainMenu");
+            run.Click("RateButton");
+            Assert.Equal(new[] { "https://apps.store.test/store/apps/details?id=org.test.other" }, Urls(run));
+        }
+        finally
+        {
+            run.Dispose();
+            BuildSettings.Load(null); // the shipped values again for the tests after this one
+        }
+    }
+
+    [Fact]
     public void The_rate_button_opens_the_other_apps_page_and_remembers_rated()
     {
         using var run = Open(2, win: false);
         run.Click("RateButton");
-        Assert.Equal(new[] { "https://example.com/store/apps/details?id=" + BuildSettings.Current.OtherStorePackageId }, Urls(run));
+        Assert.Equal(new[] { "https://" + BuildSettings.Current.StoreHost + "/store/apps/details?id=" + BuildSettings.Current.OtherStorePackageId }, Urls(run));
         Assert.Equal("Rated", run.PrefsFile().RootElement.GetProperty("Rated").GetString());
     }
 }

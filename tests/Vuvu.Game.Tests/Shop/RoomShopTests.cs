@@ -95,6 +95,22 @@ public class RoomShopTests
         }
     }
 
+    [Fact]
+    public void Each_row_shows_its_own_pieces_picture_and_the_price_of_its_next_level_which_follows_an_upgrade()
+    {
+        using var run = OpenShop(5000, pieces: (RoomItemType.Carpet, 3));
+        var icons = RoomModels.Pieces.Select(p => Objects.Find(Cell(p) + "/Badge/Icon")!.GetComponent<UiImage>()!.Sprite).ToList();
+        Assert.Equal(RoomModels.Pieces.Select(p => "Room_" + p), icons.Select(i => i?.Name));
+        Assert.Equal(icons.Count, icons.Distinct().Count());
+        foreach (var p in RoomModels.Pieces)
+            Assert.Equal(N(RoomRecords.Current(p).price), Text(Cell(p) + "/UpgradeGroup/Cost/Price"));
+        Assert.Equal("450", Text(Cell(RoomItemType.Carpet) + "/UpgradeGroup/Cost/Price"));
+
+        UpgradeForCoins(run, RoomItemType.Carpet);
+        Assert.True(Shown(Cell(RoomItemType.Carpet) + "/UpgradeGroup/Cost"));
+        Assert.Equal("700", Text(Cell(RoomItemType.Carpet) + "/UpgradeGroup/Cost/Price"));
+    }
+
     [Theory]
     [InlineData(250, true)]
     [InlineData(249, false)]

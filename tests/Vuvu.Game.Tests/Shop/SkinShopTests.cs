@@ -8,7 +8,7 @@ namespace Vuvu.Game.Tests;
 /// <summary>The skin shop driven through the real menu by clicks, with the saved prefs read back.</summary>
 public class SkinShopTests
 {
-    private static GameRun Menu(int money, string ads = "latency=0", int? skin = null, GameRun? again = null)
+    private static GameRun Menu(int money, string ads = "latency=0", int? skin = null, GameRun? again = null, Action<PrefsStore>? seed = null)
     {
         var run = again ?? new GameRun();
         if (again == null)
@@ -17,6 +17,7 @@ public class SkinShopTests
             store.SetInt("Money", money);
             store.SetInt("Level", 2);
             if (skin is int s) Own(store, s);
+            seed?.Invoke(store);
             store.Save();
         }
         run.Boot(ads: ads);
@@ -75,6 +76,26 @@ public class SkinShopTests
     }
 
     [Fact]
+    public void The_open_list_shows_two_full_rows_and_no_cut_off_row_with_every_price_at_full_size_and_no_ad_count_of_0()
+    {
+        using var run = Menu(0);
+        OpenShop(run);
+        var view = Objects.Find("List")!.GetComponent<UiScrollList>()!.Rect().ScreenRect;
+        var cells = Objects.FindAll<SkinItem>();
+        var rects = cells.Select(c => c.Rect().ScreenRect).ToList();
+        bool Inside(RectF r) => r.Y >= view.Y - 0.5f && r.YMax <= view.YMax + 0.5f;
+        bool Overlaps(RectF r) => r.YMax > view.Y + 0.5f && r.Y < view.YMax - 0.5f;
+
+        Assert.True(rects.Count(Inside) >= 6, $"{rects.Count(Inside)} cells in full");
+        Assert.DoesNotContain(rects, r => Overlaps(r) && !Inside(r));
+        // The list stands on the banner strip, not over it.
+        Assert.True(view.Y >= UiKit.SafeBottom, $"list bottom at {view.Y}");
+        Assert.All(cells, c => Assert.Equal(c.txtPrice.FontSize, c.txtPrice.DrawFontSize));
+        Assert.Contains(cells, c => c.item.price >= 1000);
+        Assert.All(cells, c => Assert.NotEqual("0", c.txtNumAd.Text));
+    }
+
+    [Fact]
     public void Coins_equal_to_the_price_buy_the_item_leave_zero_and_a_second_run_keeps_it()
     {
         using var run = Menu(300);
@@ -98,11 +119,19 @@ public class SkinShopTests
     }
 
     [Theory]
-    [InlineData("Hat_Crown", new[] { "3", "2", "1" })]
-    [InlineData("Hat_Cowboy", new[] { "0" })]
-    public void Each_watched_ad_counts_down_on_the_cell_until_the_item_unlocks(string name, string[] shown)
+    [InlineData("Hat_Crown", 0, new[] { "3", "2", "1" })]
+    [InlineData("Hat_Cowboy", 0, new[] { "1" })]
+    // Saved with every ad the catalogue asks already watched, yet locked: the first watched ad unlocks it.
+    [InlineData("Hat_Cowboy", 1, new[] { "0" })]
+    public void Each_watched_ad_counts_down_on_the_cell_until_the_item_unlocks(string name, int watchedBefore, string[] shown)
     {
-        using var run = Menu(0);
+        using var run = Menu(0, seed: store =>
+        {
+            if (watchedBefore == 0) return;
+            var list = JsonMapper.FromJson<ListItemData>(Catalogues.ReadEmbedded("skins.json"));
+            list.data.Single(i => i.name == name).numAdsWatched = watchedBefore;
+            store.SetString("ListSkins", JsonMapper.ToJson(list));
+        });
         OpenShop(run);
         Objects.Find("List")!.GetComponent<UiScrollList>()!.ScrollBy(200); // the second row in full
         run.Step();
@@ -119,7 +148,7 @@ public class SkinShopTests
             Assert.Equal(watched + 1, SavedItem(run, GameManager.Instance.listSkin.data.IndexOf(cell.item)).GetProperty("numAdsWatched").GetInt32());
         }
         Assert.Equal(shown, seen);
-        Assert.Equal(shown.Length, cell.item.numAdsWatched);
+        Assert.Equal(watchedBefore + shown.Length, cell.item.numAdsWatched);
         run.UntilRewardReady();
         Assert.True(cell.useGroup.ActiveSelf && !cell.buyGroup.ActiveSelf);
         Assert.True(SavedItem(run, GameManager.Instance.listSkin.data.IndexOf(cell.item)).GetProperty("unlocked").GetBoolean());
@@ -147,6 +176,43 @@ public class SkinShopTests
         Assert.DoesNotContain(Objects.FindAll<SkinItem>(), c => Shown(c.removeButton));
         Assert.Null(Worn()); // the default look has no model
         Assert.Null(SkinShopController.Instance!.currentSkin);
+    }
+
+    [Theory]
+    [InlineData("Skin_Pajamas", 1, "Dance.Skin")]
+    [InlineData("Pet_Puppy", 2, "Dance.Pet")]
+    [InlineData("Hat_Cowboy", 0, "Dance.Hat")]
+    public void Equipping_or_previewing_an_item_dances_the_dance_of_its_kind(string name, int type, string clip)
+    {
+        using var run = Menu(5000);
+        OpenShop(run);
+        var vuvu = Objects.Find("Vuvu")!.GetComponent<Animator>()!;
+        var list = Objects.Find("List")!.GetComponent<UiScrollList>()!;
+        void Show(string item)
+        {
+            // Scroll the cell into view, as a player would.
+            var cell = Cell(item).Rect();
+            var view = list.Rect().ScreenRect;
+            list.ScrollBy(view.YMax - cell.ScreenRect.YMax);
+            run.Step();
+        }
+
+        Show(name);
+        Press(run, name, "BuyGroup/Buy");
+        Press(run, name, "UseGroup/Equip");
+        Assert.Equal(type, vuvu.GetFloat("DanceType"));
+        Assert.Equal("Dance", vuvu.CurrentState);
+        Assert.Equal(clip, vuvu.CurrentClip?.Name);
+
+        // A preview of another kind dances that kind's dance; removing the item dances the plain one.
+        string other = type == 1 ? "Pet_Kitten" : "Skin_Ninja";
+        Show(other);
+        Press(run, other);
+        Assert.Equal(other.StartsWith("Pet_") ? 2f : 1f, vuvu.GetFloat("DanceType"));
+        Show(name);
+        Press(run, name, "UseGroup/Remove");
+        Assert.Equal(0f, vuvu.GetFloat("DanceType"));
+        Assert.Equal("Dance.Hat", vuvu.CurrentClip?.Name);
     }
 
     [Fact]
@@ -196,6 +262,22 @@ public class SkinShopTests
         run.WaitScene("Level_2");
     }
 
+    [Fact]
+    public void A_rewarded_ad_that_fails_to_display_counts_nothing_on_the_cell()
+    {
+        using var run = Menu(0, ads: "latency=0.1,showfail=1");
+        OpenShop(run);
+        run.UntilRewardReady();
+        Press(run, "Hat_Chef", "BuyGroup/Ads");
+        run.Seconds(1);
+        var chef = Cell("Hat_Chef");
+        Assert.Contains(run.Kind("ad"), a => a.GetProperty("type").GetString() == "Reward" && a.GetProperty("action").GetString() == "showfailed");
+        Assert.Equal((1, 0, false), (chef.item.numAds, chef.item.numAdsWatched, chef.item.unlocked));
+        Assert.Equal("1", chef.txtNumAd.Text);
+        Assert.False(run.PrefsFile().RootElement.TryGetProperty("ListSkins", out _));
+        Assert.True(chef.buyGroup.ActiveSelf);
+    }
+
     /// <summary>Saves the catalogue's list with item <paramref name="id"/> bought, and equips it (a locked item is never worn).</summary>
     private static void Own(PrefsStore store, int id)
     {
@@ -216,5 +298,40 @@ public class SkinShopTests
         run.Boot(ads: "fill=0", level: 3, testLevels: true);
         run.WaitScene("Level_3");
         Assert.Equal("Pet_Puppy", Worn());
+    }
+
+    /// <summary>Every staged level that shows Vuvu, with an item of each kind equipped.</summary>
+    public static TheoryData<int, int> StagedLevelsAndItems()
+    {
+        var data = new TheoryData<int, int>();
+        foreach (int level in GameScenes.StagedLevelNumbers)
+            foreach (int item in new[] { 1, 9, 12 }) // a hat, a costume, a pet
+                data.Add(level, item);
+        return data;
+    }
+
+    [Theory]
+    [MemberData(nameof(StagedLevelsAndItems))]
+    public void Vuvu_wears_the_equipped_item_in_every_staged_level(int level, int item)
+    {
+        using var run = new GameRun();
+        var store = new PrefsStore(run.DataDir);
+        store.SetInt("Level", level);
+        Own(store, item);
+        store.Save();
+        run.Boot(ads: "fill=0", level: level);
+        run.WaitScene("Level_" + level);
+        if (Objects.Find("Vuvu") is not { } figure) return; // a level without him
+        var name = GameManager.Instance.listSkin.data.Single(i => i.id == item).name;
+        var vuvu = figure.GetComponent<LoadSkin>();
+        Assert.NotNull(vuvu);
+        Assert.Equal(name, vuvu!.currentSkin?.Name);
+        Assert.True(vuvu.currentSkin!.ActiveInHierarchy);
+        // Dressed once: one display, one model of each item, only the equipped one shown.
+        var displays = new List<LoadSkin>();
+        figure.GetComponents(displays);
+        Assert.Single(displays);
+        Assert.Equal(ItemModels.Names.Count(), vuvu.listSkins.Select(m => m.Name).Distinct().Count());
+        Assert.Single(vuvu.listSkins, m => m.ActiveSelf);
     }
 }

@@ -42,6 +42,11 @@ public sealed class BuildSettingsTests : GameTest
     [InlineData("AppOpenAdUnitId", "ca-app-pub-123/456")]
     [InlineData("StorePackageId", "com.example.vuvu&x=1")]
     [InlineData("OtherStorePackageId", "../etc")]
+    [InlineData("StoreHost", "https://store.example")]
+    [InlineData("StoreHost", "evil.example/phish?x=")]
+    [InlineData("StoreHost", "user@store.example")]
+    [InlineData("StoreHost", "Store.Example")]
+    [InlineData("StoreHost", "localhost")]
     public void Malformed_value_takes_the_placeholder_and_the_log_never_shows_it(string key, string bad)
     {
         var escaped = System.Text.Json.JsonSerializer.Serialize(bad);
@@ -79,6 +84,7 @@ public sealed class BuildSettingsTests : GameTest
             ["AdmobReward"] = s.AdmobReward,
             ["MaxSdkKey"] = s.MaxSdkKey,
             ["AppOpenAdUnitId"] = s.AppOpenAdUnitId,
+            ["StoreHost"] = s.StoreHost,
             ["StorePackageId"] = s.StorePackageId,
             ["OtherStorePackageId"] = s.OtherStorePackageId,
         };

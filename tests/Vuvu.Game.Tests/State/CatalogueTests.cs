@@ -32,7 +32,7 @@ public sealed class CatalogueTests : GameTest
         var items = JsonMapper.FromJson<ListItemData>(text).data;
 
         var first = items[0];
-        Assert.Equal((0, "Default", true, 0, 0), (first.id, first.name, first.unlocked, first.price, first.numAds));
+        Assert.Equal((0, "Default", true, 0), (first.id, first.name, first.unlocked, first.price));
         Assert.Equal(items.Count, items.Select(i => i.id).Distinct().Count());
         Assert.Equal(items.Count, items.Select(i => i.name).Distinct().Count());
         Assert.All(items.Skip(1), i => Assert.Matches(new Regex("^(Hat|Skin|Pet)_[A-Z][A-Za-z]+$"), i.name));
@@ -41,6 +41,19 @@ public sealed class CatalogueTests : GameTest
         Assert.True(items.Count(i => i.typeItem == (int)TypeItem.Skin) >= 5);
         Assert.True(items.Count(i => i.typeItem == (int)TypeItem.Pet) >= 3);
         Assert.Equal(text.Replace("\n", ""), JsonMapper.ToJson(new ListItemData { data = items }));
+    }
+
+    [Fact]
+    public void Every_item_and_every_furniture_level_asks_at_least_one_ad()
+    {
+        // A shop button reading "0" ads would unlock on one ad anyway: the catalogues never ask for none.
+        var items = JsonMapper.FromJson<ListItemData>(Catalogues.ReadEmbedded(Catalogues.Skins)).data;
+        Assert.All(items, i => Assert.True(i.numAds >= 1, $"{i.name} asks {i.numAds} ads"));
+        foreach (string file in RoomFiles)
+        {
+            var levels = JsonMapper.FromJson<ListRoomData>(Catalogues.ReadEmbedded(file)).data;
+            Assert.All(levels, r => Assert.True(r.numAds >= 1, $"{file} level {r.Level} asks {r.numAds} ads"));
+        }
     }
 
     [Fact]
