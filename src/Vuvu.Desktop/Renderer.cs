@@ -35,6 +35,8 @@ internal sealed class Renderer : IDisposable
     public int LastCulledCount => scene.LastCulledCount;
     public int LastSceneDraws => scene.LastDrawCount;
     public int LastSceneVertices => scene.LastVertexCount;
+    /// <summary>Times the static scenery was uploaded so far.</summary>
+    public int StaticBuilds => scene.StaticBuilds;
 
     /// <summary>Draws and shows a frame; <paramref name="shots"/> are files to save this frame's picture to.</summary>
     public void Render(int windowWidth, int windowHeight, IReadOnlyList<string>? shots = null)
