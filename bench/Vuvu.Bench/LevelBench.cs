@@ -47,12 +47,12 @@ internal static class LevelBench
             // Untouched, the attackers walk in and strike within these seconds: chases, contacts and ragdolls run.
             // The first play-through runs on freshly compiled code; so does most of the second, as the runtime
             // recompiles hot code with full optimisation only after a pause in new compilation. Warm means
-            // after a second of play-throughs: the median of three then is the level's speed.
+            // after two seconds of play-throughs: the median of five then is the level's speed.
             double first = PlayThrough(name);
             double second = PlayThrough(name);
             var warmUp = Stopwatch.StartNew();
-            while (warmUp.Elapsed.TotalSeconds < 1.0) PlayThrough(name);
-            var warm = new[] { PlayThrough(name), PlayThrough(name), PlayThrough(name) }.Order().ToArray()[1];
+            while (warmUp.Elapsed.TotalSeconds < 2.0) PlayThrough(name);
+            var warm = Enumerable.Range(0, 5).Select(_ => PlayThrough(name)).Order().ToArray()[2];
             double speed = Seconds * 1000 / warm;
             rows.Add(($"level {level}, headless: {Seconds:F0} s of play, warm",
                 $"{warm,6:F1} ms ({speed,4:F0}x real time, target {Target:F0}x); first play {first:F1} ms, second {second:F1} ms"));
