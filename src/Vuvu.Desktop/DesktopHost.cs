@@ -195,7 +195,7 @@ public static class DesktopHost
             draws.Sort();
             double p99 = draws[Math.Min(draws.Count - 1, (int)Math.Ceiling(draws.Count * 0.99) - 1)];
             Engine.Log.Info(string.Create(System.Globalization.CultureInfo.InvariantCulture,
-                $"frames {Frames}: draw {draws.Average():0.00} ms avg, {p99:0.00} ms p99, {draws[^1]:0.00} ms max; game ticks {ticks} at {tickMs / Math.Max(1, ticks):0.00} ms; {r.LastPrimitiveCount} primitives ({r.LastCulledCount} out of view), {r.LastSceneVertices} vertices in {r.LastSceneDraws} scene draws, static scenery uploaded {r.StaticBuilds} times; picture {r.PictureWidth}x{r.PictureHeight}; {(GC.GetAllocatedBytesForCurrentThread() - bytesAtStart) / Frames} bytes allocated a frame, {GC.CollectionCount(0) - gcAtStart} collections"));
+                $"frames {Frames}: draw {draws.Average():0.00} ms avg, {p99:0.00} ms p99, {draws[^1]:0.00} ms max; game ticks {ticks} at {tickMs / Math.Max(1, ticks):0.00} ms; {r.LastPrimitiveCount} primitives ({r.LastCulledCount} out of view), {r.LastSceneVertices} vertices in {r.LastSceneDraws} scene draws, static scenery uploaded {r.StaticBuilds} times and drawn into its picture {r.StaticPictures} times; picture {r.PictureWidth}x{r.PictureHeight}; {(GC.GetAllocatedBytesForCurrentThread() - bytesAtStart) / Frames} bytes allocated a frame, {GC.CollectionCount(0) - gcAtStart} collections"));
         }
     }
 

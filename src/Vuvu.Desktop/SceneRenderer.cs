@@ -117,6 +117,7 @@ internal sealed class SceneRenderer : IDisposable
     {
         frameStream.Dispose();
         staticStream.Dispose();
+        image.Dispose();
         foreach (var program in programs) program?.SetAlbedo(defaultAlbedo);
         foreach (var t in textures.Values) Raylib.UnloadTexture(t.Texture);
         textures.Clear();
@@ -128,9 +129,15 @@ internal sealed class SceneRenderer : IDisposable
         shadowShader = default;
     }
 
-    /// <summary>Draws the scene as seen by <paramref name="camera"/> into the current target.</summary>
-    public void Draw(Camera camera, int width, int height)
+    /// <summary>
+    /// Gathers what the camera sees and brings the static scenery's meshes and picture up to date.
+    /// No target may be bound: the picture is drawn into a target of its own.
+    /// </summary>
+    public void Prepare(Camera camera, int width, int height) => Prepare(camera, width, height, pictureAllowed: true);
+
+    private void Prepare(Camera camera, int width, int height, bool pictureAllowed)
     {
+        prepared = true;
         targetWidth = width;
         targetHeight = height;
         frame++;
@@ -153,25 +160,24 @@ internal sealed class SceneRenderer : IDisposable
         });
         if (frame % 300 == 0) ReleaseStaleTextures();
 
-        var projection = RaylibMirror.Perspective(camera.FieldOfView, camera.Aspect, camera.NearClip, camera.FarClip);
-        var view = RaylibMirror.ViewForRaylib(camera.ViewMatrix);
+        projection = RaylibMirror.Perspective(camera.FieldOfView, camera.Aspect, camera.NearClip, camera.FarClip);
+        view = RaylibMirror.ViewForRaylib(camera.ViewMatrix);
         // Raylib's matrices act on column vectors; System.Numerics uses row vectors.
         viewProjection = Matrix4x4.Transpose(view) * Matrix4x4.Transpose(projection);
+        bool rebuilt = UpdateStatic();
+        useImage = pictureAllowed && UpdateImage(rebuilt, width, height);
+    }
 
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.MatrixMode(MatrixMode.Projection);
-        Rlgl.PushMatrix();
-        Rlgl.LoadIdentity();
-        Rlgl.SetMatrixProjection(projection);
-        Rlgl.MatrixMode(MatrixMode.ModelView);
-        Rlgl.LoadIdentity();
-        Rlgl.SetMatrixModelView(view);
-        Rlgl.EnableDepthTest();
-        Rlgl.EnableBackfaceCulling();
-
+    /// <summary>Draws the scene as seen by <paramref name="camera"/> into the current target.</summary>
+    public void Draw(Camera camera, int width, int height)
+    {
+        // Unprepared, a target is bound already: no picture can be drawn now.
+        if (!prepared || width != targetWidth || height != targetHeight) Prepare(camera, width, height, pictureAllowed: false);
+        prepared = false;
+        BeginScene();
         frameStream.BeginFrame();
         SetUniforms();
-        UpdateStatic();
+        if (useImage) image.CopyIn();
         // Opaque colours need no blending; textured items and translucent outlines keep it.
         blendOpaque = false;
         foreach (ref readonly var it in System.Runtime.InteropServices.CollectionsMarshal.AsSpan(opaque))
@@ -181,11 +187,11 @@ internal sealed class SceneRenderer : IDisposable
         DrawItems(opaque, outlines: true);
         stream.End();
         // The scenery last: the large surfaces behind the things on and before them.
-        staticDraws = staticStream.DrawKept(litMaterial);
+        staticDraws = useImage ? 0 : staticStream.DrawKept(litMaterial);
         Rlgl.EnableColorBlend();
         blendOpaque = true;
 
-        DrawSky(RenderSettings.SkyTop, RenderSettings.SkyBottom, behindScene: true);
+        if (!useImage) DrawSky(RenderSettings.SkyTop, RenderSettings.SkyBottom, behindScene: true);
         DrawShadows();
 
         if (transparent.Count > 0)
@@ -199,7 +205,26 @@ internal sealed class SceneRenderer : IDisposable
         }
 
         if (lines.Count > 0) DrawLines();
+        EndScene();
+    }
 
+    /// <summary>The camera's matrices in, depth test and back-face culling on.</summary>
+    private void BeginScene()
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.PushMatrix();
+        Rlgl.LoadIdentity();
+        Rlgl.SetMatrixProjection(projection);
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+        Rlgl.LoadIdentity();
+        Rlgl.SetMatrixModelView(view);
+        Rlgl.EnableDepthTest();
+        Rlgl.EnableBackfaceCulling();
+    }
+
+    private void EndScene()
+    {
         Rlgl.DrawRenderBatchActive();
         Rlgl.MatrixMode(MatrixMode.Projection);
         Rlgl.PopMatrix();
@@ -378,7 +403,7 @@ internal sealed class SceneRenderer : IDisposable
     /// scenery, its view or the lights differ from what they hold (everything that goes into their
     /// vertices is compared, so scenery that does move is still drawn where it is).
     /// </summary>
-    private void UpdateStatic()
+    private bool UpdateStatic()
     {
         var span = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(opaque);
         int n = 0;
@@ -418,7 +443,7 @@ internal sealed class SceneRenderer : IDisposable
             AddC(it.Emission);
             if (it.Outlined) AddC(it.OutlineColor);
         }
-        if (n == staticKeyLength && nextKey.AsSpan(0, n).SequenceEqual(staticKey.AsSpan(0, n))) return;
+        if (n == staticKeyLength && nextKey.AsSpan(0, n).SequenceEqual(staticKey.AsSpan(0, n))) return false;
 
         (staticKey, nextKey) = (nextKey, staticKey);
         if (nextKey.Length < staticKey.Length) nextKey = new uint[staticKey.Length];
@@ -436,7 +461,43 @@ internal sealed class SceneRenderer : IDisposable
         }
         stream.End();
         stream = frameStream;
+        return true;
     }
+
+    /// <summary>
+    /// Draws the static scenery's picture again when the scenery, the view, the lighting, the sky or
+    /// the size changed; false when the scenery is to be drawn with the frame instead.
+    /// </summary>
+    private bool UpdateImage(bool sceneryChanged, int width, int height)
+    {
+        if (!image.Usable) return false;
+        var sky = (RenderSettings.SkyTop, RenderSettings.SkyBottom, RenderSettings.Ambient);
+        var look = (viewProjection, lightDir, haveDirectional ? lightColor : Vector3.Zero, sky);
+        if (!sceneryChanged && imageLook.Equals(look) && image.Holds(width, height)) return true;
+        if (!image.Begin(width, height, RaylibMirror.Color(RenderSettings.SkyBottom))) return false;
+        imageLook = look;
+        BeginScene();
+        SetUniforms();
+        bool blend = false;
+        foreach (ref readonly var it in System.Runtime.InteropServices.CollectionsMarshal.AsSpan(opaque))
+            if (it.Kept && it.Outlined && it.OutlineColor.A < 0.999f) blend = true;
+        if (!blend) Rlgl.DisableColorBlend();
+        staticStream.DrawKept(litMaterial);
+        Rlgl.EnableColorBlend();
+        DrawSky(RenderSettings.SkyTop, RenderSettings.SkyBottom, behindScene: true);
+        EndScene();
+        image.End();
+        ImageDraws++;
+        return true;
+    }
+
+    private readonly StaticImage image = new();
+    private (Matrix4x4, Vector3, Vector3, (EColor, EColor, EColor)) imageLook;
+    private bool prepared, useImage;
+    private Matrix4x4 projection, view;
+
+    /// <summary>Times the static scenery's picture was drawn since the renderer was made.</summary>
+    public int ImageDraws { get; private set; }
 
     private void DrawItems(List<Item> items, bool outlines)
     {
