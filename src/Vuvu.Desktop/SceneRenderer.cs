@@ -472,10 +472,20 @@ internal sealed class SceneRenderer : IDisposable
     {
         if (!image.Usable) return false;
         var sky = (RenderSettings.SkyTop, RenderSettings.SkyBottom, RenderSettings.Ambient);
-        var look = (viewProjection, lightDir, haveDirectional ? lightColor : Vector3.Zero, sky);
-        if (!sceneryChanged && imageLook.Equals(look) && image.Holds(width, height)) return true;
+        var look = (viewProjection, lightDir, haveDirectional ? lightColor : Vector3.Zero, sky, width, height);
+        if (sceneryChanged || !imageLook.Equals(look))
+        {
+            imageLook = look;
+            imageCurrent = false;
+            steadyFrames = 0;
+        }
+        else steadyFrames++;
+        if (imageCurrent) return true;
+        // While the view or the scenery keeps changing (a moving camera), a picture would be redrawn
+        // every frame for nothing: the scenery is drawn with the frame until they hold still.
+        if (steadyFrames < SteadyFramesForPicture) return false;
         if (!image.Begin(width, height, RaylibMirror.Color(RenderSettings.SkyBottom))) return false;
-        imageLook = look;
+        imageCurrent = true;
         BeginScene();
         SetUniforms();
         bool blend = false;
@@ -492,7 +502,10 @@ internal sealed class SceneRenderer : IDisposable
     }
 
     private readonly StaticImage image = new();
-    private (Matrix4x4, Vector3, Vector3, (EColor, EColor, EColor)) imageLook;
+    private const int SteadyFramesForPicture = 2;
+    private bool imageCurrent;
+    private int steadyFrames;
+    private (Matrix4x4, Vector3, Vector3, (EColor, EColor, EColor), int, int) imageLook;
     private bool prepared, useImage;
     private Matrix4x4 projection, view;
 

@@ -57,8 +57,8 @@ internal sealed unsafe class StaticImage : IDisposable
     /// <summary>False once making the picture or its shader failed: the caller draws the scenery itself.</summary>
     public bool Usable => !failed;
 
-    /// <summary>Whether a picture of this size is there to copy.</summary>
-    public bool Holds(int width, int height) => target.Id != 0 && target.Texture.Width == width && target.Texture.Height == height;
+    /// <summary>Whether a picture of this size has been made.</summary>
+    private bool Holds(int width, int height) => target.Id != 0 && target.Texture.Width == width && target.Texture.Height == height;
 
     /// <summary>Binds the picture (made or remade at this size) as the target, cleared to the colour; false if it cannot be made.</summary>
     public bool Begin(int width, int height, Raylib_cs.Color clear)
