@@ -473,19 +473,18 @@ internal sealed class SceneRenderer : IDisposable
         if (!image.Usable) return false;
         var sky = (RenderSettings.SkyTop, RenderSettings.SkyBottom, RenderSettings.Ambient);
         var look = (viewProjection, lightDir, haveDirectional ? lightColor : Vector3.Zero, sky, width, height);
-        if (sceneryChanged || !imageLook.Equals(look))
+        bool changed = sceneryChanged || !imageLook.Equals(look);
+        imageLook = look;
+        switch (pictureState.Next(changed))
         {
-            imageLook = look;
-            imageCurrent = false;
-            steadyFrames = 0;
+            case PictureAction.Copy: return true;
+            case PictureAction.DrawScenery: return false;
         }
-        else steadyFrames++;
-        if (imageCurrent) return true;
-        // While the view or the scenery keeps changing (a moving camera), a picture would be redrawn
-        // every frame for nothing: the scenery is drawn with the frame until they hold still.
-        if (steadyFrames < SteadyFramesForPicture) return false;
-        if (!image.Begin(width, height, RaylibMirror.Color(RenderSettings.SkyBottom))) return false;
-        imageCurrent = true;
+        if (!image.Begin(width, height, RaylibMirror.Color(RenderSettings.SkyBottom)))
+        {
+            pictureState.Failed();
+            return false;
+        }
         BeginScene();
         SetUniforms();
         bool blend = false;
@@ -502,9 +501,7 @@ internal sealed class SceneRenderer : IDisposable
     }
 
     private readonly StaticImage image = new();
-    private const int SteadyFramesForPicture = 2;
-    private bool imageCurrent;
-    private int steadyFrames;
+    private readonly PictureState pictureState = new();
     private (Matrix4x4, Vector3, Vector3, (EColor, EColor, EColor), int, int) imageLook;
     private bool prepared, useImage;
     private Matrix4x4 projection, view;

@@ -156,3 +156,46 @@ internal sealed unsafe class StaticImage : IDisposable
         copy = default;
     }
 }
+
+/// <summary>What the static scenery's picture does in a frame.</summary>
+public enum PictureAction
+{
+    /// <summary>Draw the scenery with the frame: there is no current picture, and making one now would be wasted.</summary>
+    DrawScenery,
+
+    /// <summary>Draw the picture anew, then copy it in.</summary>
+    Redraw,
+
+    /// <summary>Copy in the picture drawn before.</summary>
+    Copy,
+}
+
+/// <summary>
+/// When the scenery's picture is drawn: once what goes into it (the scenery, the view, the lighting,
+/// the size) has held still for <see cref="SteadyFrames"/> frames, and again only after it changed and
+/// held still once more. A camera that moves every frame never has a picture drawn for nothing.
+/// </summary>
+public sealed class PictureState
+{
+    public const int SteadyFrames = 2;
+    private bool current;
+    private int steady;
+
+    /// <param name="changed">Whether anything the picture shows differs from the last frame.</param>
+    public PictureAction Next(bool changed)
+    {
+        if (changed)
+        {
+            current = false;
+            steady = 0;
+        }
+        else steady++;
+        if (current) return PictureAction.Copy;
+        if (steady < SteadyFrames) return PictureAction.DrawScenery;
+        current = true;
+        return PictureAction.Redraw;
+    }
+
+    /// <summary>The picture could not be drawn after all: try again at the next steady frame.</summary>
+    public void Failed() => current = false;
+}
