@@ -15,7 +15,7 @@ if (Wanted("physics"))
     PhysicsBench.ActiveBodies(rows);
     PhysicsBench.Sandbox(rows);
 }
-if (Wanted("level")) LevelBench.Level1(rows);
+if (Wanted("level")) LevelBench.StagedLevels(rows);
 if (Wanted("render")) RenderBench.Run(rows);
 
 Console.WriteLine();

@@ -1,20 +1,32 @@
 using System.Diagnostics;
 using System.Globalization;
 using System.Text.RegularExpressions;
+using Vuvu.Game;
 
 namespace Vuvu.Bench;
 
 /// <summary>
-/// Rendered frame times: runs the desktop game in a window for a few seconds per scene and reads the
-/// frame statistics it logs every 5 s. Needs a display.
+/// Rendered frame times at 540 x 960: runs the desktop game in a window for a few seconds per scene, with
+/// every frame's draw time written to a file, and takes the frames of a steady stretch of the scene.
+/// Needs a display.
 /// </summary>
 internal static partial class RenderBench
 {
-    private static readonly string[] Scenes = { "MainMenu", "Level_1", "DemoCrowd" };
-    // Frame statistics come every 5 s: the first block holds start-up, the one after it is measured
-    // (level 1 is still being played then). Each scene runs this many times, the blocks pooled.
-    private const int Seconds = 11;
-    private const int Runs = 3;
+    // Frames from this long after the scene came (shaders, textures and cached pictures made by then)...
+    private const double WarmSeconds = 1.5;
+    // ...for this long are measured.
+    private const double MeasuredSeconds = 3.0;
+    // Each scene runs this many times, interleaved with the others, the frames pooled.
+    private const int Runs = 2;
+
+    /// <summary>The menu, the result screens, every staged level, and a crowd of moving primitives.</summary>
+    private static List<string> Scenes()
+    {
+        var list = new List<string> { "MainMenu", "Win", "Lose" };
+        list.AddRange(GameScenes.StagedLevelNumbers.Select(n => "Level_" + n.ToString(CultureInfo.InvariantCulture)));
+        list.Add("DemoCrowd");
+        return list;
+    }
 
     public static void Run(List<(string, string)> rows)
     {
@@ -30,34 +42,41 @@ internal static partial class RenderBench
             rows.Add(("rendered frames", "Vuvu.Desktop.dll not found; build src/Vuvu.Desktop"));
             return;
         }
-        foreach (var scene in Scenes)
+        var scenes = Scenes();
+        var frames = scenes.ToDictionary(s => s, _ => new List<double>());
+        var runMeans = scenes.ToDictionary(s => s, _ => new List<double>());
+        var detail = new Dictionary<string, string>();
+        for (int r = 0; r < Runs; r++)
+            foreach (var scene in scenes)
+            {
+                var (draws, stats) = Measure(desktop, scene);
+                frames[scene].AddRange(draws);
+                if (draws.Count > 0) runMeans[scene].Add(draws.Average());
+                if (stats != null) detail[scene] = stats;
+            }
+        foreach (var scene in scenes)
         {
-            var stats = Measure(desktop, scene, Runs);
-            rows.Add(($"rendered {scene} at 540x960: draw per frame", stats ?? "no frame statistics logged"));
+            var f = frames[scene];
+            if (f.Count == 0)
+            {
+                rows.Add(($"rendered {scene}", "no frames measured"));
+                continue;
+            }
+            f.Sort();
+            double p99 = f[Math.Min(f.Count - 1, (int)Math.Ceiling(f.Count * 0.99) - 1)];
+            var runs = string.Join(", ", runMeans[scene].Select(v => v.ToString("0.00", CultureInfo.InvariantCulture)));
+            rows.Add(($"rendered {scene}: draw mean, p99 (target 4, 8)",
+                $"{f.Average(),5:0.00} ms, {p99,5:0.00} ms p99, {f[^1],5:0.00} max; {f.Count} frames, runs {runs}"));
+            if (detail.TryGetValue(scene, out var d)) rows.Add(($"rendered {scene}: what was drawn", d));
         }
     }
 
-    private static string? Measure(string desktop, string scene, int runs)
-    {
-        var blocks = new List<Match>();
-        for (int r = 0; r < runs; r++) blocks.AddRange(Steady(desktop, scene));
-        if (blocks.Count == 0) return null;
-        double Num(Match m, string g) => double.Parse(m.Groups[g].Value, CultureInfo.InvariantCulture);
-        int Frames(Match m) => int.Parse(m.Groups["frames"].Value, CultureInfo.InvariantCulture);
-        int frames = blocks.Sum(Frames);
-        double avg = blocks.Sum(m => Num(m, "avg") * Frames(m)) / Math.Max(1, frames);
-        var runAvgs = blocks.Select(m => Num(m, "avg")).OrderBy(v => v).ToList();
-        var last = blocks[^1];
-        return $"{avg:0.00} ms avg over {runs} runs ({string.Join(", ", runAvgs.Select(v => v.ToString("0.00", CultureInfo.InvariantCulture)))}), " +
-               $"{blocks.Max(m => Num(m, "max")):0.00} ms max; {frames} frames, {last.Groups["prims"].Value} primitives, " +
-               $"{(last.Groups["culled"].Success ? last.Groups["culled"].Value : "0")} out of view, {last.Groups["verts"].Value} vertices, {last.Groups["draws"].Value} draws";
-    }
-
-    /// <summary>The steady frame statistics blocks of one run.</summary>
-    private static List<Match> Steady(string desktop, string scene)
+    /// <summary>Draw times of the steady frames of one run, and the host's last frame statistics.</summary>
+    private static (List<double> Draws, string? Stats) Measure(string desktop, string scene)
     {
         var dir = Path.Combine(Path.GetTempPath(), $"vuvu-render-bench-{Environment.ProcessId}-{scene}");
         Directory.CreateDirectory(dir);
+        var timesFile = Path.Combine(dir, "frames.txt");
         try
         {
             var psi = new ProcessStartInfo("dotnet")
@@ -66,17 +85,36 @@ internal static partial class RenderBench
                 RedirectStandardError = true,
                 UseShellExecute = false,
             };
-            foreach (var a in new[] { desktop, "--verbose", "--data-dir", dir, "--scene", scene, "--window", "540x960", "--seconds", Seconds.ToString(CultureInfo.InvariantCulture) })
+            psi.Environment["VUVU_FRAME_TIMES"] = timesFile;
+            // Booting to the scene takes a fraction of a second of game clock.
+            double seconds = 0.7 + WarmSeconds + MeasuredSeconds;
+            foreach (var a in new[]
+                     {
+                         desktop, "--verbose", "--data-dir", dir, "--scene", scene, "--window", "540x960",
+                         "--seconds", seconds.ToString("0.0", CultureInfo.InvariantCulture),
+                     })
                 psi.ArgumentList.Add(a);
             using var p = Process.Start(psi)!;
             var outTask = p.StandardOutput.ReadToEndAsync();
             var errTask = p.StandardError.ReadToEndAsync();
-            if (!p.WaitForExit(TimeSpan.FromSeconds(Seconds + 60))) p.Kill(entireProcessTree: true);
+            if (!p.WaitForExit(TimeSpan.FromSeconds(seconds + 60))) p.Kill(entireProcessTree: true);
             p.WaitForExit();
-            var lines = (outTask.Result + "\n" + errTask.Result).Split('\n');
-            // The first block holds start-up; the ones after it are the steady frames.
-            var blocks = lines.Select(l => StatsLine().Match(l)).Where(m => m.Success).ToList();
-            return blocks.Count > 1 ? blocks.Skip(1).Take(1).ToList() : blocks;
+            var stats = (outTask.Result + "\n" + errTask.Result).Split('\n')
+                .Select(l => StatsLine().Match(l)).LastOrDefault(m => m.Success);
+            var draws = new List<double>();
+            if (File.Exists(timesFile))
+                foreach (var line in File.ReadLines(timesFile))
+                {
+                    var parts = line.Split(' ');
+                    if (parts.Length < 3 || parts[0] != scene) continue;
+                    double at = double.Parse(parts[1], CultureInfo.InvariantCulture);
+                    if (at >= WarmSeconds && at < WarmSeconds + MeasuredSeconds)
+                        draws.Add(double.Parse(parts[2], CultureInfo.InvariantCulture));
+                }
+            string? what = stats == null
+                ? null
+                : $"{stats.Groups["prims"].Value} primitives ({stats.Groups["culled"].Value} out of view), {stats.Groups["verts"].Value} vertices, {stats.Groups["draws"].Value} draws";
+            return (draws, what);
         }
         finally
         {
@@ -99,6 +137,6 @@ internal static partial class RenderBench
         return null;
     }
 
-    [GeneratedRegex(@"frames (?<frames>\d+): draw (?<avg>[\d.]+) ms avg, (?<max>[\d.]+) ms max;.*?; (?<prims>\d+) primitives(?: \((?<culled>\d+) out of view\))?, (?<verts>\d+) vertices in (?<draws>\d+) scene draws")]
+    [GeneratedRegex(@"; (?<prims>\d+) primitives \((?<culled>\d+) out of view\), (?<verts>\d+) vertices in (?<draws>\d+) scene draws")]
     private static partial Regex StatsLine();
 }

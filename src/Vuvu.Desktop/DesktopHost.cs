@@ -125,6 +125,7 @@ public static class DesktopHost
         var clock = Stopwatch.StartNew();
         double last = clock.Elapsed.TotalSeconds, nextStats = last + StatsEvery, settingsChangedAt = -1;
         var stats = new FrameStats();
+        using var frameTimes = FrameTimesFile.FromEnvironment();
         int exitCode = 0;
 
         while (true)
@@ -155,9 +156,11 @@ public static class DesktopHost
             long t1 = Stopwatch.GetTimestamp();
             var due = shots.TakeDue(GameTime.UnscaledNow);
             renderer.Render(window.Width, window.Height, due.Count > 0 ? due.ConvertAll(s => s.File) : null);
-            AudioSystem.Update();
             long t2 = Stopwatch.GetTimestamp();
-            stats.Add(Stopwatch.GetElapsedTime(t0, t1).TotalMilliseconds, Stopwatch.GetElapsedTime(t1, t2).TotalMilliseconds, ticks);
+            AudioSystem.Update();
+            double tickMs = Stopwatch.GetElapsedTime(t0, t1).TotalMilliseconds, drawMs = Stopwatch.GetElapsedTime(t1, t2).TotalMilliseconds;
+            stats.Add(tickMs, drawMs, ticks);
+            frameTimes?.Add(SceneManager.ActiveScene?.Name, drawMs, tickMs);
 
             double now = clock.Elapsed.TotalSeconds;
             if (!settings.SameAs(saved))
@@ -204,24 +207,65 @@ public static class DesktopHost
 
     private sealed class FrameStats
     {
-        public int Frames;
+        public int Frames => draws.Count;
         private int ticks;
-        private double tickMs, drawMs, drawMax;
+        private double tickMs;
+        private readonly List<double> draws = new();
+        private readonly int gcAtStart = GC.CollectionCount(0);
+        private readonly long bytesAtStart = GC.GetAllocatedBytesForCurrentThread();
 
         public void Add(double tick, double draw, int tickCount)
         {
-            Frames++;
+            draws.Add(draw);
             ticks += tickCount;
             tickMs += tick;
-            drawMs += draw;
-            drawMax = Math.Max(drawMax, draw);
         }
 
         public void Log(Renderer r)
         {
             if (Frames == 0) return;
+            draws.Sort();
+            double p99 = draws[Math.Min(draws.Count - 1, (int)Math.Ceiling(draws.Count * 0.99) - 1)];
             Engine.Log.Debug(string.Create(System.Globalization.CultureInfo.InvariantCulture,
-                $"frames {Frames}: draw {drawMs / Frames:0.00} ms avg, {drawMax:0.00} ms max; game ticks {ticks} at {tickMs / Math.Max(1, ticks):0.00} ms; {r.LastPrimitiveCount} primitives ({r.LastCulledCount} out of view), {r.LastSceneVertices} vertices in {r.LastSceneDraws} scene draws; picture {r.PictureWidth}x{r.PictureHeight}"));
+                $"frames {Frames}: draw {draws.Average():0.00} ms avg, {p99:0.00} ms p99, {draws[^1]:0.00} ms max; game ticks {ticks} at {tickMs / Math.Max(1, ticks):0.00} ms; {r.LastPrimitiveCount} primitives ({r.LastCulledCount} out of view), {r.LastSceneVertices} vertices in {r.LastSceneDraws} scene draws, static scenery uploaded {r.StaticBuilds} times and drawn into its picture {r.StaticPictures} times; picture {r.PictureWidth}x{r.PictureHeight}; {(GC.GetAllocatedBytesForCurrentThread() - bytesAtStart) / Frames} bytes allocated a frame, {GC.CollectionCount(0) - gcAtStart} collections"));
         }
+    }
+
+    /// <summary>
+    /// Every frame's draw and tick time with the scene shown and the seconds since it came, one line a
+    /// frame, in the file named by VUVU_FRAME_TIMES (for the bench).
+    /// </summary>
+    private sealed class FrameTimesFile : IDisposable
+    {
+        private readonly StreamWriter writer;
+        private readonly Stopwatch sinceScene = new();
+        private string? scene;
+
+        private FrameTimesFile(StreamWriter w) => writer = w;
+
+        public static FrameTimesFile? FromEnvironment()
+        {
+            var path = Environment.GetEnvironmentVariable("VUVU_FRAME_TIMES");
+            if (string.IsNullOrEmpty(path)) return null;
+            try { return new FrameTimesFile(new StreamWriter(path, append: false)); }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                Engine.Log.Warning($"Cannot write the frame times to {path}: {e.Message}");
+                return null;
+            }
+        }
+
+        public void Add(string? sceneName, double drawMs, double tickMs)
+        {
+            if (sceneName != scene)
+            {
+                scene = sceneName;
+                sinceScene.Restart();
+            }
+            writer.WriteLine(string.Create(System.Globalization.CultureInfo.InvariantCulture,
+                $"{sceneName ?? "-"} {sinceScene.Elapsed.TotalSeconds:0.000} {drawMs:0.000} {tickMs:0.000}"));
+        }
+
+        public void Dispose() => writer.Dispose();
     }
 }

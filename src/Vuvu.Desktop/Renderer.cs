@@ -36,6 +36,10 @@ internal sealed class Renderer : IDisposable
     public int LastCulledCount => scene.LastCulledCount;
     public int LastSceneDraws => scene.LastDrawCount;
     public int LastSceneVertices => scene.LastVertexCount;
+    /// <summary>Times the static scenery was uploaded so far.</summary>
+    public int StaticBuilds => scene.StaticBuilds;
+    /// <summary>Times the static scenery's picture was drawn so far.</summary>
+    public int StaticPictures => scene.ImageDraws;
 
     /// <summary>Draws and shows a frame; <paramref name="shots"/> are files to save this frame's picture to.</summary>
     public void Render(int windowWidth, int windowHeight, IReadOnlyList<string>? shots = null)
@@ -51,6 +55,8 @@ internal sealed class Renderer : IDisposable
         catch (Exception e) { Log.Exception(e, "UI paint"); }
         Overlay2D.PaintAll(list);
         painter.Prepare(list, w);
+        var cam = Camera.Main;
+        if (cam != null && cam.IsActiveAndEnabled) scene.Prepare(cam, w, h);
         if (direct) Raylib.BeginDrawing();
         else
         {

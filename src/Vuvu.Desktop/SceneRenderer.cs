@@ -31,6 +31,8 @@ internal sealed class SceneRenderer : IDisposable
         public bool Low;
         /// <summary>Radius of the bounding sphere (world units).</summary>
         public float Radius;
+        /// <summary>Scenery that is drawn from the kept static meshes.</summary>
+        public bool Kept;
     }
 
     private sealed class Uploaded
@@ -51,7 +53,12 @@ internal sealed class SceneRenderer : IDisposable
     private readonly LitProgram?[] programs = new LitProgram?[2];
     private bool warnedShader;
     private Raylib_cs.Material litMaterial => Program(false).Material;
-    private readonly VertexStream stream = new();
+    private readonly VertexStream frameStream = new();
+    /// <summary>Static scenery, uploaded once and drawn again while it and the view stay the same.</summary>
+    private readonly VertexStream staticStream = new(keep: true);
+    private VertexStream stream;
+    private uint[] staticKey = Array.Empty<uint>(), nextKey = new uint[1024];
+    private int staticKeyLength = -1;
     private Vector3 lightDir = new(0, -1, 0), lightColor;
     private readonly Vector4[] points = new Vector4[LitShader.MaxPointLights];
     private readonly Vector3[] pointColors = new Vector3[LitShader.MaxPointLights];
@@ -80,6 +87,7 @@ internal sealed class SceneRenderer : IDisposable
 
     public SceneRenderer()
     {
+        stream = frameStream;
         shadowShader = Raylib.LoadShaderFromMemory(LitShader.ShadowVertex, LitShader.ShadowFragment);
         shadowMaterial = Raylib.LoadMaterialDefault();
         if (Raylib.IsShaderValid(shadowShader)) shadowMaterial.Shader = shadowShader;
@@ -89,10 +97,15 @@ internal sealed class SceneRenderer : IDisposable
     }
 
     /// <summary>GPU draws of the scene in the last frame.</summary>
-    public int LastDrawCount => stream.Draws;
+    public int LastDrawCount => frameStream.Draws + staticDraws;
 
     /// <summary>Vertices sent in the last frame.</summary>
-    public int LastVertexCount => stream.Vertices;
+    public int LastVertexCount => frameStream.Vertices + staticStream.KeptVertices;
+
+    /// <summary>Times the static scenery was uploaded since the renderer was made.</summary>
+    public int StaticBuilds { get; private set; }
+
+    private int staticDraws;
 
     /// <summary>Primitives in view or not in the last frame.</summary>
     public int LastItemCount { get; private set; }
@@ -102,7 +115,9 @@ internal sealed class SceneRenderer : IDisposable
 
     public void Dispose()
     {
-        stream.Dispose();
+        frameStream.Dispose();
+        staticStream.Dispose();
+        image.Dispose();
         foreach (var program in programs) program?.SetAlbedo(defaultAlbedo);
         foreach (var t in textures.Values) Raylib.UnloadTexture(t.Texture);
         textures.Clear();
@@ -114,9 +129,15 @@ internal sealed class SceneRenderer : IDisposable
         shadowShader = default;
     }
 
-    /// <summary>Draws the scene as seen by <paramref name="camera"/> into the current target.</summary>
-    public void Draw(Camera camera, int width, int height)
+    /// <summary>
+    /// Gathers what the camera sees and brings the static scenery's meshes and picture up to date.
+    /// No target may be bound: the picture is drawn into a target of its own.
+    /// </summary>
+    public void Prepare(Camera camera, int width, int height) => Prepare(camera, width, height, pictureAllowed: true);
+
+    private void Prepare(Camera camera, int width, int height, bool pictureAllowed)
     {
+        prepared = true;
         targetWidth = width;
         targetHeight = height;
         frame++;
@@ -139,24 +160,24 @@ internal sealed class SceneRenderer : IDisposable
         });
         if (frame % 300 == 0) ReleaseStaleTextures();
 
-        var projection = RaylibMirror.Perspective(camera.FieldOfView, camera.Aspect, camera.NearClip, camera.FarClip);
-        var view = RaylibMirror.ViewForRaylib(camera.ViewMatrix);
+        projection = RaylibMirror.Perspective(camera.FieldOfView, camera.Aspect, camera.NearClip, camera.FarClip);
+        view = RaylibMirror.ViewForRaylib(camera.ViewMatrix);
         // Raylib's matrices act on column vectors; System.Numerics uses row vectors.
         viewProjection = Matrix4x4.Transpose(view) * Matrix4x4.Transpose(projection);
+        bool rebuilt = UpdateStatic();
+        useImage = pictureAllowed && UpdateImage(rebuilt, width, height);
+    }
 
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.MatrixMode(MatrixMode.Projection);
-        Rlgl.PushMatrix();
-        Rlgl.LoadIdentity();
-        Rlgl.SetMatrixProjection(projection);
-        Rlgl.MatrixMode(MatrixMode.ModelView);
-        Rlgl.LoadIdentity();
-        Rlgl.SetMatrixModelView(view);
-        Rlgl.EnableDepthTest();
-        Rlgl.EnableBackfaceCulling();
-
-        stream.BeginFrame();
+    /// <summary>Draws the scene as seen by <paramref name="camera"/> into the current target.</summary>
+    public void Draw(Camera camera, int width, int height)
+    {
+        // Unprepared, a target is bound already: no picture can be drawn now.
+        if (!prepared || width != targetWidth || height != targetHeight) Prepare(camera, width, height, pictureAllowed: false);
+        prepared = false;
+        BeginScene();
+        frameStream.BeginFrame();
         SetUniforms();
+        if (useImage) image.CopyIn();
         // Opaque colours need no blending; textured items and translucent outlines keep it.
         blendOpaque = false;
         foreach (ref readonly var it in System.Runtime.InteropServices.CollectionsMarshal.AsSpan(opaque))
@@ -165,10 +186,12 @@ internal sealed class SceneRenderer : IDisposable
         stream.Begin(litMaterial);
         DrawItems(opaque, outlines: true);
         stream.End();
+        // The scenery last: the large surfaces behind the things on and before them.
+        staticDraws = useImage ? 0 : staticStream.DrawKept(litMaterial);
         Rlgl.EnableColorBlend();
         blendOpaque = true;
 
-        DrawSky(RenderSettings.SkyTop, RenderSettings.SkyBottom, behindScene: true);
+        if (!useImage) DrawSky(RenderSettings.SkyTop, RenderSettings.SkyBottom, behindScene: true);
         DrawShadows();
 
         if (transparent.Count > 0)
@@ -182,7 +205,26 @@ internal sealed class SceneRenderer : IDisposable
         }
 
         if (lines.Count > 0) DrawLines();
+        EndScene();
+    }
 
+    /// <summary>The camera's matrices in, depth test and back-face culling on.</summary>
+    private void BeginScene()
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.PushMatrix();
+        Rlgl.LoadIdentity();
+        Rlgl.SetMatrixProjection(projection);
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+        Rlgl.LoadIdentity();
+        Rlgl.SetMatrixModelView(view);
+        Rlgl.EnableDepthTest();
+        Rlgl.EnableBackfaceCulling();
+    }
+
+    private void EndScene()
+    {
         Rlgl.DrawRenderBatchActive();
         Rlgl.MatrixMode(MatrixMode.Projection);
         Rlgl.PopMatrix();
@@ -304,7 +346,11 @@ internal sealed class SceneRenderer : IDisposable
             item.Low = extent * pixelsPerUnitAtOne / item.Depth < LowDetailPixels;
         }
         if (m.Color.A < 0.999f) transparent.Add(item);
-        else opaque.Add(item);
+        else
+        {
+            item.Kept = mr.IsStatic && item.Texture == null;
+            opaque.Add(item);
+        }
     }
 
     private void AddLight(Light l, in Matrix4x4 world)
@@ -352,13 +398,124 @@ internal sealed class SceneRenderer : IDisposable
         if (texturedCount > 0) Program(true).SetLights(ld, lc, new Vector3(amb.R, amb.G, amb.B), eye);
     }
 
+    /// <summary>
+    /// Marks the opaque scenery that the static meshes draw, and uploads those meshes again when the
+    /// scenery, its view or the lights differ from what they hold (everything that goes into their
+    /// vertices is compared, so scenery that does move is still drawn where it is).
+    /// </summary>
+    private bool UpdateStatic()
+    {
+        var span = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(opaque);
+        int n = 0;
+        void Add(uint v)
+        {
+            if (n == nextKey.Length) Array.Resize(ref nextKey, nextKey.Length * 2);
+            nextKey[n++] = v;
+        }
+        void AddF(float v) => Add(BitConverter.SingleToUInt32Bits(v));
+        void AddV(Vector3 v) { AddF(v.X); AddF(v.Y); AddF(v.Z); }
+        void AddC(EColor c) { AddF(c.R); AddF(c.G); AddF(c.B); AddF(c.A); }
+
+        AddV(cameraPos);
+        AddV(cameraForward);
+        Add((uint)pointCount);
+        for (int k = 0; k < pointCount; k++)
+        {
+            AddF(points[k].X); AddF(points[k].Y); AddF(points[k].Z); AddF(points[k].W);
+            AddV(pointColors[k]);
+        }
+        for (int i = 0; i < span.Length; i++)
+        {
+            ref var it = ref span[i];
+            if (!it.Kept) continue;
+            if (!it.Visible)
+            {
+                it.Kept = false;
+                continue;
+            }
+            var m = it.Matrix;
+            AddF(m.M11); AddF(m.M12); AddF(m.M13); AddF(m.M21); AddF(m.M22); AddF(m.M23);
+            AddF(m.M31); AddF(m.M32); AddF(m.M33); AddF(m.M41); AddF(m.M42); AddF(m.M43);
+            AddF(m.M14); AddF(m.M24); AddF(m.M34); AddF(m.M44);
+            Add((uint)it.Mesh | (it.Low ? 0x100u : 0) | (it.Unlit ? 0x200u : 0) | (it.Outlined ? 0x400u : 0));
+            AddC(it.Color);
+            AddF(it.Gloss);
+            AddC(it.Emission);
+            if (it.Outlined) AddC(it.OutlineColor);
+        }
+        if (n == staticKeyLength && nextKey.AsSpan(0, n).SequenceEqual(staticKey.AsSpan(0, n))) return false;
+
+        (staticKey, nextKey) = (nextKey, staticKey);
+        if (nextKey.Length < staticKey.Length) nextKey = new uint[staticKey.Length];
+        staticKeyLength = n;
+        StaticBuilds++;
+        staticStream.BeginFrame();
+        stream = staticStream;
+        stream.Begin(litMaterial);
+        for (int i = 0; i < span.Length; i++)
+        {
+            ref var it = ref span[i];
+            if (!it.Kept) continue;
+            Emit(it, it.Matrix, it.Color, it.Gloss, it.Unlit, it.Emission, hull: false);
+            if (it.Outlined) EmitOutline(it);
+        }
+        stream.End();
+        stream = frameStream;
+        return true;
+    }
+
+    /// <summary>
+    /// Draws the static scenery's picture again when the scenery, the view, the lighting, the sky or
+    /// the size changed; false when the scenery is to be drawn with the frame instead.
+    /// </summary>
+    private bool UpdateImage(bool sceneryChanged, int width, int height)
+    {
+        if (!image.Usable) return false;
+        var sky = (RenderSettings.SkyTop, RenderSettings.SkyBottom, RenderSettings.Ambient);
+        var look = (viewProjection, lightDir, haveDirectional ? lightColor : Vector3.Zero, sky, width, height);
+        bool changed = sceneryChanged || !imageLook.Equals(look);
+        imageLook = look;
+        switch (pictureState.Next(changed))
+        {
+            case PictureAction.Copy: return true;
+            case PictureAction.DrawScenery: return false;
+        }
+        if (!image.Begin(width, height, RaylibMirror.Color(RenderSettings.SkyBottom)))
+        {
+            pictureState.Failed();
+            return false;
+        }
+        BeginScene();
+        SetUniforms();
+        bool blend = false;
+        foreach (ref readonly var it in System.Runtime.InteropServices.CollectionsMarshal.AsSpan(opaque))
+            if (it.Kept && it.Outlined && it.OutlineColor.A < 0.999f) blend = true;
+        if (!blend) Rlgl.DisableColorBlend();
+        staticStream.DrawKept(litMaterial);
+        Rlgl.EnableColorBlend();
+        DrawSky(RenderSettings.SkyTop, RenderSettings.SkyBottom, behindScene: true);
+        EndScene();
+        image.End();
+        ImageDraws++;
+        return true;
+    }
+
+    private readonly StaticImage image = new();
+    private readonly PictureState pictureState = new();
+    private (Matrix4x4, Vector3, Vector3, (EColor, EColor, EColor), int, int) imageLook;
+    private bool prepared, useImage;
+    private Matrix4x4 projection, view;
+
+    /// <summary>Times the static scenery's picture was drawn since the renderer was made.</summary>
+    public int ImageDraws { get; private set; }
+
     private void DrawItems(List<Item> items, bool outlines)
     {
         var span = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(items);
         for (int i = 0; i < span.Length; i++)
         {
             ref var it = ref span[i];
-            if (!it.Visible) continue;
+            if (!it.Visible || it.Kept) continue;
             if (it.Texture != bound) Bind(it.Texture);
             Emit(it, it.Matrix, it.Color, it.Gloss, it.Unlit, it.Emission, hull: false);
             if (outlines && it.Outlined) EmitOutline(it);
@@ -516,19 +673,40 @@ internal sealed class SceneRenderer : IDisposable
         var glow = new Vector4(emission.R, emission.G, emission.B, 0);
         bool pointLit = PointLit(unlit);
         int first = stream.Reserve(pos.Length, idx.Length);
+        if (placed.Length < pos.Length)
+        {
+            placed = new Vector3[Math.Max(pos.Length, 2 * placed.Length)];
+            slot = new int[placed.Length];
+        }
         for (int i = 0; i < pos.Length; i++)
         {
             var p = Vector3.Transform(pos[i], m);
-            var fill = pointLit ? PointLightAt(p) : Vector3.Zero;
-            p.Z = -p.Z;
-            stream.Vertex(p, uv, default, glow, c, fill);
+            placed[i] = new Vector3(p.X, p.Y, -p.Z);
+            slot[i] = -1;
         }
+        // Triangles facing away would be culled by GL after their vertices were shaded: they are left
+        // out here, and so are the vertices only they use.
+        var eye = RaylibMirror.Point(cameraPos);
+        int written = first;
         for (int t = 0; t < idx.Length; t += 3)
         {
-            if (keepOrder) stream.Triangle(first + idx[t], first + idx[t + 1], first + idx[t + 2]);
-            else stream.Triangle(first + idx[t], first + idx[t + 2], first + idx[t + 1]);
+            int a = idx[t], b = idx[keepOrder ? t + 1 : t + 2], d = idx[keepOrder ? t + 2 : t + 1];
+            if (BackFaces.FacesAway(placed[a], placed[b], placed[d], eye)) continue;
+            stream.Triangle(Put(a), Put(b), Put(d));
+        }
+
+        int Put(int v)
+        {
+            if (slot[v] >= 0) return slot[v];
+            var p = placed[v];
+            var fill = pointLit ? PointLightAt(new Vector3(p.X, p.Y, -p.Z)) : Vector3.Zero;
+            stream.Vertex(p, uv, default, glow, c, fill);
+            return slot[v] = written++;
         }
     }
+
+    private Vector3[] placed = new Vector3[64];
+    private int[] slot = new int[64];
 
     /// <summary>Each triangle with its own three vertices, so every face gets its own texture coordinates.</summary>
     private void EmitTextured(in Item it, TriangleMesh mesh, in Matrix4x4 m, EColor color, float gloss, bool unlit, EColor emission, bool keepOrder)

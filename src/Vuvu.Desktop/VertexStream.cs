@@ -7,6 +7,7 @@ namespace Vuvu.Desktop;
 /// Indexed triangles written straight into dynamic GPU meshes, drawn with one call per full
 /// buffer: a frame of a few hundred primitives is a few draws. Each flush takes the next mesh
 /// of a pool, so a buffer is never rewritten while the GPU may still read it this frame.
+/// A stream that keeps its meshes uploads what it is given once and draws it again on request.
 /// </summary>
 internal sealed unsafe class VertexStream : IDisposable
 {
@@ -14,10 +15,18 @@ internal sealed unsafe class VertexStream : IDisposable
     public const int IndexCapacity = 3 * 16384;
 
     private readonly List<Mesh> pool = new();
+    private readonly List<Mesh> kept = new();
+    private readonly bool keep;
     private int next;
     private Mesh current;
     private int vertexCount, indexCount;
     private Raylib_cs.Material material;
+
+    /// <param name="keep">Flushed meshes are kept for <see cref="DrawKept"/> instead of being drawn.</param>
+    public VertexStream(bool keep = false) => this.keep = keep;
+
+    /// <summary>Vertices in the kept meshes.</summary>
+    public int KeptVertices { get; private set; }
 
     /// <summary>GPU draws issued since the last <see cref="BeginFrame"/>.</summary>
     public int Draws { get; private set; }
@@ -30,6 +39,15 @@ internal sealed unsafe class VertexStream : IDisposable
         next = 0;
         Draws = 0;
         Vertices = 0;
+        kept.Clear();
+        KeptVertices = 0;
+    }
+
+    /// <summary>Draws the kept meshes with a material; the number of draws.</summary>
+    public int DrawKept(Raylib_cs.Material m)
+    {
+        foreach (var mesh in kept) Raylib.DrawMesh(mesh, m, Matrix4x4.Identity);
+        return kept.Count;
     }
 
     public void Begin(Raylib_cs.Material m)
@@ -116,8 +134,16 @@ internal sealed unsafe class VertexStream : IDisposable
         var m = current;
         m.VertexCount = vertexCount;
         m.TriangleCount = indexCount / 3;
-        Raylib.DrawMesh(m, material, Matrix4x4.Identity);
-        Draws++;
+        if (keep)
+        {
+            kept.Add(m);
+            KeptVertices += vertexCount;
+        }
+        else
+        {
+            Raylib.DrawMesh(m, material, Matrix4x4.Identity);
+            Draws++;
+        }
         Vertices += vertexCount;
         vertexCount = indexCount = 0;
     }

@@ -70,6 +70,7 @@ internal sealed class PhysicsWorld : IBroadPhaseFilter
             Gravity = Physics.Gravity,
             BroadPhaseFilter = this,
         };
+        PairTable.Shrink(J);
         J.PreSubStep += step => ApplySprings(step.SubstepDt);
         rayPre = RayPre;
         rayPost = r => r.Lambda > 0f;
