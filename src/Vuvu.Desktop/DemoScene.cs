@@ -12,6 +12,9 @@ internal static class DemoScene
     public const string Name = "Demo";
     public const string CrowdName = "DemoCrowd";
 
+    /// <summary>The scenes the host adds beside the game's.</summary>
+    public static readonly string[] Names = { Name, CrowdName };
+
     private static readonly Color[] Palette =
     {
         Color.FromHex("#FF6B6B"), Color.FromHex("#FFD93D"), Color.FromHex("#6BCB77"),

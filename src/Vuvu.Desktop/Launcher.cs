@@ -20,7 +20,7 @@ public static class Launcher
         try
         {
             options = LaunchOptions.Parse(args);
-            if (global::Vuvu.Game.GameApp.CheckOptions(options) is { } problem) throw new FormatException(problem);
+            if (global::Vuvu.Game.GameApp.CheckOptions(options, DemoScene.Names) is { } problem) throw new FormatException(problem);
             // Relative paths count from where the player started the game.
             options.ResolvePaths(DesktopHost.WorkingFolder());
         }
@@ -77,7 +77,11 @@ public static class Launcher
         {
             if (claim.Access == DataFolderAccess.Writable) Log.OpenFile(Path.Combine(claim.Folder, LogFile));
             return options.Headless
-                ? HeadlessRunner.Run(options, () => global::Vuvu.Game.GameApp.Start(options, claim.Folder), errors: errors)
+                ? HeadlessRunner.Run(options, () =>
+                {
+                    DemoScene.Register();
+                    global::Vuvu.Game.GameApp.Start(options, claim.Folder);
+                }, errors: errors)
                 : DesktopHost.Run(options, claim.Folder, errors);
         }
         catch (Exception e)

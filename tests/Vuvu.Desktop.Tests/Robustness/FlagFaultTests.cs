@@ -99,4 +99,17 @@ public class FlagFaultTests
         Assert.Empty(result.LoggedErrors);
         Assert.Equal(1234, cli.Saved.GetProperty("Money").GetInt32());
     }
+
+    [Theory]
+    [InlineData("DemoCrowd")] // the host's own timing scene, which the render bench opens
+    [InlineData("UiGallery")]
+    public void A_scene_of_the_game_or_of_the_host_is_accepted(string scene)
+    {
+        using var cli = new CommandLine();
+
+        var result = cli.Run("--headless", "--data-dir", cli.Data, "--scene", scene, "--seconds", "1");
+
+        Assert.Equal(LaunchOptions.ExitOk, result.Code);
+        Assert.Empty(result.LoggedErrors);
+    }
 }
