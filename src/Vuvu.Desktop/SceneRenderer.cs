@@ -766,7 +766,8 @@ internal sealed class SceneRenderer : IDisposable
     /// <summary>
     /// Soft discs on the highest surface under each shadow caster. The discs are gathered in the
     /// alpha channel with a max blend, so overlapping discs do not darken twice, then the colour
-    /// is multiplied by one minus that alpha. The alpha passes cover only the discs' screen rectangle.
+    /// is multiplied by one minus that alpha and the alpha set back to one. The alpha passes cover
+    /// only the screen cells the discs may touch.
     /// </summary>
     private void DrawShadows()
     {
@@ -781,16 +782,25 @@ internal sealed class SceneRenderer : IDisposable
             if (span[i].CastShadow && TryShadow(span, i, out var disc)) discs.Add(disc);
         if (discs.Count == 0) return;
 
-        var rect = ScreenRect(discs);
-        if (rect.Z <= rect.X || rect.W <= rect.Y) return;
+        cells.Reset(targetWidth, targetHeight);
+        foreach (var d in discs)
+        {
+            // The disc's square (the disc is in Raylib space, as the matrix takes it).
+            var r = new Vector3(d.Radius, 0, d.Radius);
+            cells.MarkBox(d.Centre - r, d.Centre + r, viewProjection);
+        }
+        cells.Rectangles(cellRects);
+        if (cellRects.Count == 0) return;
 
         Rlgl.DrawRenderBatchActive();
 
         // Clear alpha to 0.
-        RectAlpha(rect, 0);
+        Rlgl.ColorMask(false, false, false, true);
+        Rlgl.DisableColorBlend();
+        ClipQuads(cellRects, new Raylib_cs.Color((byte)0, (byte)0, (byte)0, (byte)0));
+        Rlgl.EnableColorBlend();
 
         // Discs into alpha, max blend, depth tested but not written.
-        Rlgl.ColorMask(false, false, false, true);
         Rlgl.SetBlendFactors(GlOne, GlOne, GlMax);
         Raylib.BeginBlendMode(BlendMode.Custom);
         Rlgl.DisableDepthMask();
@@ -807,50 +817,43 @@ internal sealed class SceneRenderer : IDisposable
         Rlgl.EnableBackfaceCulling();
         Rlgl.EnableDepthMask();
 
-        // colour *= 1 - alpha
-        Rlgl.ColorMask(true, true, true, false);
-        Rlgl.SetBlendFactors(GlZero, GlOneMinusDstAlpha, GlFuncAdd);
-        Raylib.BeginBlendMode(BlendMode.Custom);
-        var black = new Raylib_cs.Color(0, 0, 0, 255);
-        ClipQuad(rect, 0, black, black, depthTest: false);
-        Raylib.EndBlendMode();
+        // colour *= 1 - alpha, and alpha back to one, in one pass: the rectangles do not overlap.
         Rlgl.ColorMask(true, true, true, true);
-
-        RectAlpha(rect, 255);
+        Rlgl.SetBlendFactorsSeparate(GlZero, GlOneMinusDstAlpha, GlOne, GlZero, GlFuncAdd, GlFuncAdd);
+        Raylib.BeginBlendMode(BlendMode.CustomSeparate);
+        ClipQuads(cellRects, new Raylib_cs.Color((byte)0, (byte)0, (byte)0, (byte)255));
+        Raylib.EndBlendMode();
     }
+
+    private readonly ScreenCells cells = new();
+    private readonly List<Vector4> cellRects = new();
 
     /// <summary>
-    /// The clip-space rectangle (x0, y0, x1, y1) holding every disc, a pixel wider on each side;
-    /// the whole target when a disc reaches behind the camera.
+    /// Clip-space rectangles (x0, y0, x1, y1) in one colour, whatever the matrices are, without depth
+    /// test or culling, in one batch.
     /// </summary>
-    private Vector4 ScreenRect(List<Disc> list)
+    private static void ClipQuads(List<Vector4> rects, Raylib_cs.Color c)
     {
-        float x0 = float.MaxValue, y0 = float.MaxValue, x1 = float.MinValue, y1 = float.MinValue;
-        foreach (var d in list)
+        var proj = Rlgl.GetMatrixProjection();
+        var mv = Rlgl.GetMatrixModelview();
+        Rlgl.SetMatrixProjection(Matrix4x4.Identity);
+        Rlgl.SetMatrixModelView(Matrix4x4.Identity);
+        Rlgl.DisableDepthTest();
+        Rlgl.DisableBackfaceCulling();
+        Rlgl.CheckRenderBatchLimit(6 * rects.Count);
+        Rlgl.Begin(DrawMode.Triangles);
+        Rlgl.Color4ub(c.R, c.G, c.B, c.A);
+        foreach (var r in rects)
         {
-            for (int k = 0; k < 4; k++)
-            {
-                var p = new Vector4(d.Centre.X + ((k & 1) == 0 ? -d.Radius : d.Radius), d.Centre.Y,
-                    d.Centre.Z + ((k & 2) == 0 ? -d.Radius : d.Radius), 1);
-                var c = Vector4.Transform(p, viewProjection);
-                if (!(c.W > 1e-4f)) return new Vector4(-1, -1, 1, 1);
-                float x = c.X / c.W, y = c.Y / c.W;
-                x0 = MathF.Min(x0, x); x1 = MathF.Max(x1, x);
-                y0 = MathF.Min(y0, y); y1 = MathF.Max(y1, y);
-            }
+            Rlgl.Vertex3f(r.X, r.Y, 0); Rlgl.Vertex3f(r.Z, r.Y, 0); Rlgl.Vertex3f(r.Z, r.W, 0);
+            Rlgl.Vertex3f(r.X, r.Y, 0); Rlgl.Vertex3f(r.Z, r.W, 0); Rlgl.Vertex3f(r.X, r.W, 0);
         }
-        float padX = 2f / MathF.Max(1, targetWidth), padY = 2f / MathF.Max(1, targetHeight);
-        return new Vector4(MathF.Max(-1, x0 - padX), MathF.Max(-1, y0 - padY), MathF.Min(1, x1 + padX), MathF.Min(1, y1 + padY));
-    }
-
-    private static void RectAlpha(Vector4 rect, byte alpha)
-    {
-        Rlgl.ColorMask(false, false, false, true);
-        Rlgl.DisableColorBlend();
-        var c = new Raylib_cs.Color((byte)0, (byte)0, (byte)0, alpha);
-        ClipQuad(rect, 0, c, c, depthTest: false);
-        Rlgl.EnableColorBlend();
-        Rlgl.ColorMask(true, true, true, true);
+        Rlgl.End();
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.SetMatrixProjection(proj);
+        Rlgl.SetMatrixModelView(mv);
+        Rlgl.EnableDepthTest();
+        Rlgl.EnableBackfaceCulling();
     }
 
     /// <summary>
