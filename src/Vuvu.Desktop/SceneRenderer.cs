@@ -177,7 +177,14 @@ internal sealed class SceneRenderer : IDisposable
         BeginScene();
         frameStream.BeginFrame();
         SetUniforms();
-        if (useImage) image.CopyIn();
+        CollectDiscs();
+        if (useImage)
+        {
+            MarkDepthTested();
+            depthCells.Rectangles(depthRects, marked: true);
+            depthCells.Rectangles(colourRects, marked: false);
+            image.CopyIn(depthRects, colourRects);
+        }
         // Opaque colours need no blending; textured items and translucent outlines keep it.
         blendOpaque = false;
         foreach (ref readonly var it in System.Runtime.InteropServices.CollectionsMarshal.AsSpan(opaque))
@@ -771,15 +778,6 @@ internal sealed class SceneRenderer : IDisposable
     /// </summary>
     private void DrawShadows()
     {
-        var span = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(opaque);
-        discs.Clear();
-        bool any = false;
-        for (int i = 0; i < span.Length; i++)
-            if (span[i].CastShadow) { any = true; break; }
-        if (!any) return;
-        CollectReceivers(span);
-        for (int i = 0; i < span.Length; i++)
-            if (span[i].CastShadow && TryShadow(span, i, out var disc)) discs.Add(disc);
         if (discs.Count == 0) return;
 
         cells.Reset(targetWidth, targetHeight);
@@ -827,6 +825,69 @@ internal sealed class SceneRenderer : IDisposable
 
     private readonly ScreenCells cells = new();
     private readonly List<Vector4> cellRects = new();
+
+    /// <summary>The shadow discs of this frame's casters.</summary>
+    private void CollectDiscs()
+    {
+        var span = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(opaque);
+        discs.Clear();
+        bool any = false;
+        for (int i = 0; i < span.Length; i++)
+            if (span[i].CastShadow) { any = true; break; }
+        if (!any) return;
+        CollectReceivers(span);
+        for (int i = 0; i < span.Length; i++)
+            if (span[i].CastShadow && TryShadow(span, i, out var disc)) discs.Add(disc);
+    }
+
+    private readonly ScreenCells depthCells = new();
+    private readonly List<Vector4> depthRects = new(), colourRects = new();
+
+    /// <summary>
+    /// Marks the screen cells where this frame draws anything depth tested over the scenery's picture:
+    /// the things drawn each frame (outlines within their bounding spheres), shadow discs and lines.
+    /// The picture's depth is copied only there; elsewhere its colour alone.
+    /// </summary>
+    private void MarkDepthTested()
+    {
+        depthCells.Reset(targetWidth, targetHeight);
+        MarkItems(opaque);
+        MarkItems(transparent);
+        foreach (var d in discs)
+        {
+            var r = new Vector3(d.Radius, 0, d.Radius);
+            depthCells.MarkBox(d.Centre - r, d.Centre + r, viewProjection);
+        }
+        foreach (var line in lines)
+        {
+            line.GetDrawnPoints(linePoints);
+            if (linePoints.Count < 2) continue;
+            Vector3 min = linePoints[0], max = linePoints[0];
+            foreach (var p in linePoints)
+            {
+                min = Vector3.Min(min, p);
+                max = Vector3.Max(max, p);
+            }
+            var half = new Vector3(MathF.Max(0, line.Width * 0.5f));
+            MarkEngineBox(min - half, max + half);
+        }
+    }
+
+    private void MarkItems(List<Item> items)
+    {
+        foreach (ref readonly var it in System.Runtime.InteropServices.CollectionsMarshal.AsSpan(items))
+        {
+            if (!it.Visible || it.Kept) continue;
+            Bounds(it, out var min, out var max);
+            var r = new Vector3(it.Radius);
+            var c = (min + max) * 0.5f;
+            MarkEngineBox(c - r, c + r);
+        }
+    }
+
+    /// <summary>Marks a box given in engine space (z mirrored into Raylib's).</summary>
+    private void MarkEngineBox(Vector3 min, Vector3 max) =>
+        depthCells.MarkBox(new Vector3(min.X, min.Y, -max.Z), new Vector3(max.X, max.Y, -min.Z), viewProjection);
 
     /// <summary>
     /// Clip-space rectangles (x0, y0, x1, y1) in one colour, whatever the matrices are, without depth

@@ -90,13 +90,14 @@ public sealed class ScreenCells
     }
 
     /// <summary>
-    /// The marked cells as clip-space rectangles (x0, y0, x1, y1) that do not overlap: runs along each
-    /// row, a run carried down while the rows below have the same one.
+    /// The marked cells (or, with <paramref name="marked"/> false, the others) as clip-space rectangles
+    /// (x0, y0, x1, y1) that do not overlap: runs along each row, a run carried down while the rows below
+    /// have the same one.
     /// </summary>
-    public void Rectangles(List<Vector4> into)
+    public void Rectangles(List<Vector4> into, bool marked = true)
     {
         into.Clear();
-        if (!Any) return;
+        want = marked;
         // Open rectangles, by the run (first and last column) they were started with.
         Span<int> openFrom = stackalloc int[Columns];   // row the rectangle started at, or -1
         Span<int> openTo = stackalloc int[Columns];     // its last column
@@ -114,7 +115,7 @@ public sealed class ScreenCells
             if (r == Rows) break;
             for (int c = 0; c < Columns;)
             {
-                if (!marked[r * Columns + c]) { c++; continue; }
+                if (this.marked[r * Columns + c] != want) { c++; continue; }
                 int end = RunAt(r, c);
                 if (openFrom[c] < 0)
                 {
@@ -130,11 +131,14 @@ public sealed class ScreenCells
     private int RunAt(int row, int column)
     {
         int i = row * Columns;
-        if (!marked[i + column] || (column > 0 && marked[i + column - 1])) return -1;
+        if (marked[i + column] != want || (column > 0 && marked[i + column - 1] == want)) return -1;
         int c = column;
-        while (c + 1 < Columns && marked[i + c + 1]) c++;
+        while (c + 1 < Columns && marked[i + c + 1] == want) c++;
         return c;
     }
+
+    /// <summary>Which cells <see cref="Rectangles"/> is gathering.</summary>
+    private bool want;
 
     private Vector4 Clip(int c0, int r0, int c1, int r1) => new(
         Math.Min(c0 * CellPixels, width) * 2f / width - 1,

@@ -72,8 +72,12 @@ internal sealed unsafe class StaticImage : IDisposable
 
     public void End() => Raylib.EndTextureMode();
 
-    /// <summary>Writes the picture's colour and depth over the whole current target, unblended.</summary>
-    public void CopyIn()
+    /// <summary>
+    /// Writes the picture into the current target, unblended: colour and depth in the clip-space
+    /// rectangles <paramref name="withDepth"/>, colour alone in <paramref name="colourOnly"/> (a plain
+    /// textured copy, far cheaper on software GL than one that writes depth).
+    /// </summary>
+    public void CopyIn(List<Vector4> withDepth, List<Vector4> colourOnly)
     {
         Rlgl.DrawRenderBatchActive();
         var proj = Rlgl.GetMatrixProjection();
@@ -82,26 +86,47 @@ internal sealed unsafe class StaticImage : IDisposable
         Rlgl.SetMatrixModelView(Matrix4x4.Identity);
         Rlgl.DisableColorBlend();
         Rlgl.DisableBackfaceCulling();
-        // Depth is cleared to the far plane, so every copied depth passes the test and is written.
+        if (colourOnly.Count > 0)
+        {
+            // Depth test off: nothing is written to depth.
+            Rlgl.DisableDepthTest();
+            Quads(colourOnly);
+        }
+        if (withDepth.Count > 0)
+        {
+            // Depth is cleared to the far plane, so every copied depth passes the test and is written.
+            Rlgl.EnableDepthTest();
+            Rlgl.EnableDepthMask();
+            Raylib.BeginShaderMode(copy);
+            Raylib.SetShaderValueTexture(copy, depthLoc, new Texture2D { Id = target.Depth.Id, Width = target.Depth.Width, Height = target.Depth.Height, Mipmaps = 1 });
+            Quads(withDepth);
+            Raylib.EndShaderMode();
+        }
+        Rlgl.SetMatrixProjection(proj);
+        Rlgl.SetMatrixModelView(mv);
         Rlgl.EnableDepthTest();
-        Rlgl.EnableDepthMask();
-        Raylib.BeginShaderMode(copy);
-        Raylib.SetShaderValueTexture(copy, depthLoc, new Texture2D { Id = target.Depth.Id, Width = target.Depth.Width, Height = target.Depth.Height, Mipmaps = 1 });
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.EnableColorBlend();
+    }
+
+    /// <summary>The picture over clip-space rectangles, each showing its own part of it.</summary>
+    private void Quads(List<Vector4> rects)
+    {
+        Rlgl.CheckRenderBatchLimit(4 * rects.Count);
         Rlgl.SetTexture(target.Texture.Id);
         Rlgl.Begin(DrawMode.Quads);
         Rlgl.Color4ub(255, 255, 255, 255);
-        Rlgl.TexCoord2f(0, 1); Rlgl.Vertex3f(-1, 1, 0);
-        Rlgl.TexCoord2f(0, 0); Rlgl.Vertex3f(-1, -1, 0);
-        Rlgl.TexCoord2f(1, 0); Rlgl.Vertex3f(1, -1, 0);
-        Rlgl.TexCoord2f(1, 1); Rlgl.Vertex3f(1, 1, 0);
+        foreach (var r in rects)
+        {
+            float u0 = (r.X + 1) * 0.5f, v0 = (r.Y + 1) * 0.5f, u1 = (r.Z + 1) * 0.5f, v1 = (r.W + 1) * 0.5f;
+            Rlgl.TexCoord2f(u0, v1); Rlgl.Vertex3f(r.X, r.W, 0);
+            Rlgl.TexCoord2f(u0, v0); Rlgl.Vertex3f(r.X, r.Y, 0);
+            Rlgl.TexCoord2f(u1, v0); Rlgl.Vertex3f(r.Z, r.Y, 0);
+            Rlgl.TexCoord2f(u1, v1); Rlgl.Vertex3f(r.Z, r.W, 0);
+        }
         Rlgl.End();
         Rlgl.DrawRenderBatchActive();
         Rlgl.SetTexture(0);
-        Raylib.EndShaderMode();
-        Rlgl.SetMatrixProjection(proj);
-        Rlgl.SetMatrixModelView(mv);
-        Rlgl.EnableBackfaceCulling();
-        Rlgl.EnableColorBlend();
     }
 
     private bool Make(int width, int height)

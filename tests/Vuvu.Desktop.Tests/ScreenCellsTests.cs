@@ -101,4 +101,28 @@ public class ScreenCellsTests
         Assert.Equal(covered.Count, covered.Distinct().Count());
         Assert.Equal(Marked(cells), covered.ToHashSet());
     }
+
+    [Theory]
+    [InlineData(5, 0)]
+    [InlineData(6, 3)]
+    [InlineData(7, 0)]   // nothing marked: the others are the whole screen
+    public void The_rest_and_the_marked_cells_together_cover_the_screen_once(int seed, int boxes)
+    {
+        var random = new Random(seed);
+        var cells = new ScreenCells();
+        cells.Reset(W, H);
+        for (int i = 0; i < boxes + seed % 2; i++)
+        {
+            float x = random.Next(-50, W), y = random.Next(-50, H);
+            cells.Mark(Pixels(x, y, x + random.Next(1, 300), y + random.Next(1, 300)));
+        }
+        var marked = new List<Vector4>();
+        var rest = new List<Vector4>();
+        cells.Rectangles(marked, marked: true);
+        cells.Rectangles(rest, marked: false);
+        var both = Covered(cells, marked).Concat(Covered(cells, rest)).ToList();
+        Assert.Equal(cells.Columns * cells.Rows, both.Count);
+        Assert.Equal(both.Count, both.Distinct().Count());
+        Assert.DoesNotContain(Covered(cells, rest), Marked(cells).Contains);
+    }
 }
