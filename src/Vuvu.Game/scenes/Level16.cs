@@ -148,13 +148,13 @@ internal static class Level16
     private static void Beats(CarMove move, RoadsterModel.Car car, List<DeerMove> deer)
     {
         var vuvu = car.Driver.GetComponent<Animator>()!;
-        var face = Faces.Of(car.Driver);
+        var face = Face.Of(car.Driver);
         bool opened = false;
         Story.When("Live", () => move.IsActive, () =>
         {
             opened = true;
             vuvu.Play(RoadsterModel.Nervous, 0.3f);
-            face.Scared();
+            face.Set(Expression.Scared);
         });
         Story.When("Hint Gone", () => move.isOnControl, () => Objects.Find("HintCanvas")?.SetActive(false));
         Story.When("Hand Gone", () => opened && !move.IsActive, () => move.handAnimator.SetTrigger("Move"));
@@ -167,7 +167,7 @@ internal static class Level16
                 return;
             }
             vuvu.Play(DriverClips.Cheer, 0.2f);
-            face.Happy();
+            face.Set(Expression.Happy);
         });
 
         // Past the last crossing, the road is his.
@@ -180,7 +180,7 @@ internal static class Level16
         Story.When("Through", () => car.Root.Transform.Position.X - RoadsterModel.HalfLength > clear && !Hit(deer), () =>
         {
             vuvu.Play(DriverClips.Cheer, 0.2f);
-            face.Happy();
+            face.Set(Expression.Happy);
         });
 
         Story.When("Deer Hit", () => Hit(deer), () =>
@@ -193,7 +193,7 @@ internal static class Level16
                 if (d.mCollider.IsTrigger) d.mAnimator.SetTrigger("Idle");
             StopWheels(car);
             vuvu.Play(DriverClips.Sad, 0.3f);
-            face.Scared();
+            face.Set(Expression.Scared);
         });
         Story.When("Blown", () => !car.Body.IsKinematic, () =>
         {
@@ -204,7 +204,7 @@ internal static class Level16
                 r.Material.Color = r.Material.Color.Scale(0.35f);
             StopWheels(car);
             vuvu.Play(DriverClips.Sad, 0.3f);
-            face.Scared();
+            face.Set(Expression.Scared);
         });
     }
 
