@@ -55,6 +55,8 @@ internal static class Level5
         Fov = Fov,
         TimeToControl = 0.2f,
         PlayerEnabled = false,
+        // A short walk on, so Vuvu's thanks stay in the picture to the end.
+        PosToNextLevel = new Vector3(0, 0, 1),
         Stage = Build,
     };
 

@@ -24,7 +24,7 @@ public class ControlRulesTests
     {
         using var run = ProbeLevel.Open(s => ProbeLevel.Crate(s, CrateAt), aim: true, longPress: longPress);
         var crate = TheCrate();
-        var at = ProbeLevel.ScreenOf(CrateAt);
+        var at = OnScreen.Of(CrateAt);
         Assert.Equal(longPress, ControllManager.Instance!.longPress.MinimumDurationSeconds);
         int frames = (int)MathF.Round(longPress * 60);
         run.Touch(true, at, frames - 2);
@@ -39,7 +39,7 @@ public class ControlRulesTests
     {
         using var run = ProbeLevel.Open(s => ProbeLevel.Crate(s, CrateAt));
         var crate = TheCrate();
-        var at = ProbeLevel.ScreenOf(CrateAt);
+        var at = OnScreen.Of(CrateAt);
         Tap(run, at);
         Assert.Same(crate, LevelManager.Instance!.player!.currentObject);
         Assert.Equal((1, 0), (crate.Selected, crate.Deselected));
@@ -54,7 +54,7 @@ public class ControlRulesTests
     {
         using var run = ProbeLevel.Open(s => ProbeLevel.Crate(s, CrateAt), timeToControl: 0.5f);
         var crate = TheCrate();
-        var at = ProbeLevel.ScreenOf(CrateAt);
+        var at = OnScreen.Of(CrateAt);
         // Selected, then 0.4 s of a timed hold on the sky (the hold begins at 0.3 s), lifted before control.
         Tap(run, at);
         run.Touch(true, Sky, 18 + 24);

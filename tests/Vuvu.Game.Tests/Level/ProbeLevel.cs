@@ -58,12 +58,6 @@ internal static class ProbeLevel
         return probe;
     }
 
-    public static Vector2 ScreenOf(Vector3 world)
-    {
-        var p = Camera.Main!.WorldToScreenPoint(world);
-        return new Vector2(p.X, p.Y);
-    }
-
     public sealed class Probe : ObjectInteract
     {
         public int Selected, Deselected;

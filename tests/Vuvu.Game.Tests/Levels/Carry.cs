@@ -7,18 +7,10 @@ namespace Vuvu.Game.Tests;
 /// <summary>A player's hand on things (not people): press on one until it is taken, slide the finger, let go.</summary>
 internal static class Carry
 {
-    /// <summary>The screen point of the middle of the thing's collider.</summary>
-    public static Vector2 ScreenOf(ObjectInteract thing)
-    {
-        var c = thing.Owner.GetComponentInChildren<Collider>(includeInactive: true);
-        var s = Camera.Main!.WorldToScreenPoint(c?.Bounds.Center ?? thing.Transform.Position);
-        return new Vector2(s.X, s.Y);
-    }
-
     /// <summary>Presses on the thing until the hold takes it; returns where the finger is.</summary>
     public static Vector2 TakeThing(this GameRun run, ObjectInteract thing)
     {
-        var at = ScreenOf(thing);
+        var at = OnScreen.Of(thing);
         run.Touch(true, at, 30);
         Xunit.Assert.True(thing.isOnControl, $"{thing.Owner.Name} was not taken at {at}");
         return at;

@@ -7,21 +7,13 @@ namespace Vuvu.Game.Tests;
 /// <summary>A player's finger on a hold-power object: press on it until the hold takes it, keep it down, let go.</summary>
 internal static class Hold
 {
-    /// <summary>The screen point of the centre of the object's collider.</summary>
-    public static Vector2 ScreenOf(ObjectInteract o)
-    {
-        var at = o.Owner.GetComponentInChildren<Collider>()!.Bounds.Center;
-        var s = Camera.Main!.WorldToScreenPoint(at);
-        return new Vector2(s.X, s.Y);
-    }
-
     /// <summary>
     /// Presses on the object until the long press is recognised and control begins (0.3 s after the finger
     /// goes down); nothing has been filled yet. Returns where the finger is.
     /// </summary>
     public static Vector2 Press(this GameRun run, HoldPowerObject o)
     {
-        var at = ScreenOf(o);
+        var at = OnScreen.Of(o);
         var player = LevelManager.Instance!.player!;
         for (int i = 0; i < 40 && !player.IsControl; i++) run.Touch(true, at);
         Xunit.Assert.True(player.IsControl, $"{o.Owner.Name} was not taken at {at}");

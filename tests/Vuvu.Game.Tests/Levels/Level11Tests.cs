@@ -124,7 +124,7 @@ public class Level11Tests
         Assert.True(wound.Success);
         float released = run.Now;
 
-        var at = Hold.ScreenOf(wound);
+        var at = OnScreen.Of(wound);
         var player = LevelManager.Instance!.player!;
         for (int i = 0; i < 40 && !player.IsControl; i++) run.Touch(true, at);
         Assert.True(player.IsControl);

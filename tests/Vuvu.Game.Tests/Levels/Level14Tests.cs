@@ -23,7 +23,7 @@ public class Level14Tests
     /// <summary>Presses on the cup until the hold takes it (or 40 frames pass); returns where the finger is.</summary>
     private static Vector2 Press(GameRun run, Cup cup)
     {
-        var at = Hold.ScreenOf(cup);
+        var at = OnScreen.Of(cup);
         var player = LevelManager.Instance!.player!;
         for (int i = 0; i < 40 && !player.IsControl; i++) run.Touch(true, at);
         return at;
@@ -58,7 +58,7 @@ public class Level14Tests
         var player = LevelManager.Instance.player!;
         Press(run, CupOf(game, game.indexCup));
         Assert.False(player.IsControl); // the colliders are off while the cups move
-        run.Release(Hold.ScreenOf(CupOf(game, 0)));
+        run.Release(OnScreen.Of(CupOf(game, 0)));
         Assert.False(game.isSelected);
 
         UntilShuffled(run, opened);
@@ -120,7 +120,7 @@ public class Level14Tests
         var right = CupOf(game, game.indexCup);
         Press(run, right);
         Assert.False(right.isOnControl);
-        run.Release(Hold.ScreenOf(right));
+        run.Release(OnScreen.Of(right));
         Assert.False(game.isCorrect);
 
         run.Until(() => LevelManager.Instance!.isEndGame, 3f);

@@ -21,12 +21,6 @@ public class Level17Tests
         return run;
     }
 
-    private static Vector2 ScreenOf(Vector3 world)
-    {
-        var p = Camera.Main!.WorldToScreenPoint(world);
-        return new Vector2(p.X, p.Y);
-    }
-
     /// <summary>The point of the board a dart thrown straight from where it hovers would hit, offset by (x, y) in the board's face.</summary>
     private static Vector3 OnBoard(float x, float y) => Level17.BoardFace + new Vector3(x, y, 0);
 
@@ -42,7 +36,7 @@ public class Level17Tests
     /// <summary>Holds the dart until aiming starts, drags by the pixels over a sixth of a second, lets go and waits until it has landed.</summary>
     private static void Throw(GameRun run, ThrowObject dart, Vector2 drag)
     {
-        var at = ScreenOf(dart.Transform.Position);
+        var at = OnScreen.Of(dart.Transform.Position);
         run.Touch(true, at, 16);
         Assert.True(dart.lineAim.ActiveSelf, $"{dart.Owner.Name} is not being aimed");
         for (int i = 1; i <= 10; i++) run.Touch(true, at + drag * (i / 10f));

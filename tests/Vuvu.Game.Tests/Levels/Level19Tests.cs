@@ -22,7 +22,7 @@ public class Level19Tests
     /// <summary>Presses on the bullet until the hold takes it; the finger sits on a 1/16 pixel so every step stays exact.</summary>
     private static Vector2 Take(GameRun run, BulletOnBody bullet)
     {
-        var s = Hold.ScreenOf(bullet);
+        var s = OnScreen.Of(bullet);
         var at = new Vector2(MathF.Round(s.X * 16) / 16, MathF.Round(s.Y * 16) / 16);
         var player = LevelManager.Instance!.player!;
         for (int i = 0; i < 40 && !player.IsControl; i++) run.Touch(true, at);

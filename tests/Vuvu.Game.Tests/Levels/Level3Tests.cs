@@ -100,7 +100,7 @@ public class Level3Tests
         var bone = Bone();
         var player = LevelManager.Instance!.player!;
         Assert.Equal(0.2f, player.timeToControl);
-        var at = Hold.ScreenOf(bone);
+        var at = OnScreen.Of(bone);
         run.Touch(true, at, 3);
         run.Touch(false, at);
         Assert.Same(bone, player.currentObject);

@@ -45,9 +45,9 @@ public class Level5Tests
         var pot = Pot();
         Assert.False(player.Enabled);
         Assert.True(pot.mRigidbody.IsKinematic);
-        run.Touch(true, Carry.ScreenOf(pot), 40); // a hold before the landing takes nothing
+        run.Touch(true, OnScreen.Of(pot), 40); // a hold before the landing takes nothing
         Assert.False(pot.isOnControl);
-        run.Touch(false, Carry.ScreenOf(pot));
+        run.Touch(false, OnScreen.Of(pot));
         run.Until(() => player.Enabled, 2f);
         Assert.Equal(Bird.LANDING_TIME, run.Now - opened, 1);
         Assert.Equal("Idle", Songbird().mAnimator.CurrentState);

@@ -56,7 +56,7 @@ public class VuvuRulesTests
         using var run = Yard();
         var vuvu = TheVuvu();
         var at = run.Take(vuvu);
-        var crate = ProbeLevel.ScreenOf(CrateAt);
+        var crate = OnScreen.Of(CrateAt);
         var to = at + (crate - at) * 0.5f; // the body goes twice the finger's way
         for (int i = 1; i <= 60 && !vuvu.isStun; i++) run.Touch(true, Vector2.Lerp(at, to, MathF.Min(1f, i / 40f)));
         Assert.True(vuvu.isStun, $"never hit the crate; at {vuvu.Transform.Position}");

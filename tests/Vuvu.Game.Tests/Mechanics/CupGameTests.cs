@@ -49,7 +49,7 @@ public class CupGameTests
         Assert.Equal(0, swap.indexCup);
         run.Until(() => swap.IsShuffleDone, 5f);
         var cup = swap.cups[0].GetComponent<Cup>()!;
-        var at = Hold.ScreenOf(cup);
+        var at = OnScreen.Of(cup);
         var player = LevelManager.Instance!.player!;
         for (int i = 0; i < 40 && !player.IsControl; i++) run.Touch(true, at);
         Assert.True(swap.isCorrect);

@@ -36,12 +36,6 @@ public class DartLandingTests
         return run;
     }
 
-    private static Vector2 ScreenOf(Vector3 world)
-    {
-        var p = Camera.Main!.WorldToScreenPoint(world);
-        return new Vector2(p.X, p.Y);
-    }
-
     private static Vector3 Facing(float yaw) => Vector3.Transform(Vector3.UnitZ, MathX.FromEuler(0, yaw, 0));
 
     /// <summary>
@@ -63,7 +57,7 @@ public class DartLandingTests
         var dart = FixtureLevel.Find<ThrowObject>("Dart");
         dart.dardBoard = board;
         IDardBoard.numDard = 3;
-        var at = ScreenOf(dart.Transform.Position);
+        var at = OnScreen.Of(dart.Transform.Position);
         run.Touch(true, at, 20);
         run.Touch(false, at);
         run.Until(() => dart.IsThrowed, 2f);
@@ -87,7 +81,7 @@ public class DartLandingTests
         using var run = Open(_ => { });
         var dart = FixtureLevel.Find<ThrowObject>("Dart");
         run.Until(() => run.Now - FixtureLevel.OpenedAt >= pressAt, 3f);
-        var at = ScreenOf(dart.Transform.Position);
+        var at = OnScreen.Of(dart.Transform.Position);
         run.Touch(true, at, 14);
         Assert.True(dart.lineAim.ActiveSelf, "the aim line shows while aiming");
         var drag = new Vector2(-200, 0); // a yaw of −30°
@@ -108,14 +102,14 @@ public class DartLandingTests
         using var run = Open(_ => FixtureLevel.Wall("Panel", new Vector3(0, RiseTo, 1f), new Vector3(1.2f, 1.2f, 0.02f)).AddComponent<Board>());
         var dart = FixtureLevel.Find<ThrowObject>("Dart");
         IDardBoard.numDard = 3;
-        var at = ScreenOf(dart.Transform.Position);
+        var at = OnScreen.Of(dart.Transform.Position);
         run.Touch(true, at, 20);
         run.Touch(false, at);
         run.Until(() => dart.IsThrowed, 2f);
         var stuck = dart.Transform.Rotation;
         var where = dart.Transform.Position;
 
-        at = ScreenOf(dart.Transform.Position + new Vector3(0, 0, -0.2f));
+        at = OnScreen.Of(dart.Transform.Position + new Vector3(0, 0, -0.2f));
         run.Touch(true, at, 20);
         Assert.Same(dart, LevelManager.Instance!.player!.currentObject);
         Assert.False(dart.lineAim.ActiveSelf);

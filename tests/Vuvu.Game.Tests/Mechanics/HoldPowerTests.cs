@@ -101,7 +101,7 @@ public class HoldPowerTests
         Assert.True(o.Success);
         float released = run.Now;
 
-        var at = Hold.ScreenOf(o);
+        var at = OnScreen.Of(o);
         for (int i = 0; i < 40 && !player.IsControl; i++) run.Touch(true, at);
         Assert.True(player.IsControl, "the second press did not take the object");
         float power = o.CurrentPower;

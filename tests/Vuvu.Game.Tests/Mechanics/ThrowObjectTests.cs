@@ -60,16 +60,10 @@ public class ThrowObjectTests
         return run;
     }
 
-    private static Vector2 ScreenOf(Vector3 world)
-    {
-        var p = Camera.Main!.WorldToScreenPoint(world);
-        return new Vector2(p.X, p.Y);
-    }
-
     /// <summary>Holds the dart until aiming starts, drags by the pixels over a third of a second, and lets go.</summary>
     private static void AimAndThrow(GameRun run, ThrowObject dart, Vector2 drag, bool release = true)
     {
-        var at = ScreenOf(dart.Transform.Position);
+        var at = OnScreen.Of(dart.Transform.Position);
         run.Touch(true, at, 20);
         Assert.True(dart.lineAim.ActiveSelf, "the aim line shows while aiming");
         for (int i = 1; i <= 20; i++) run.Touch(true, at + drag * (i / 20f));
