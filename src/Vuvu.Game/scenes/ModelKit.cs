@@ -35,4 +35,32 @@ internal static class ModelKit
         t.LocalScale = new Vector3(scale);
         return o;
     }
+
+    /// <summary>
+    /// A hidden puff effect under the parent: its flow of <paramref name="count"/> shadowless spheres, and the
+    /// engine's hum that starts whenever the effect is shown.
+    /// </summary>
+    public static SceneObject Smoke<T>(string name, Transform parent, Vector3 at, int count, float size, Color color, float volume)
+        where T : PuffFlow, new()
+    {
+        var fx = new SceneObject(name, parent);
+        fx.Transform.LocalPosition = at;
+        var flow = fx.AddComponent<T>();
+        flow.puffs = new MeshRenderer[count];
+        for (int i = 0; i < count; i++)
+        {
+            var s = SceneKit.Shape("Puff", PrimitiveMesh.Sphere, Vector3.Zero, new Vector3(size), color, fx.Transform);
+            s.CastShadow = false;
+            flow.puffs[i] = s;
+        }
+        Sfx.Source(fx, Sfx.Engine, volume).PlayOnEnable = true;
+        fx.SetActive(false);
+        return fx;
+    }
+}
+
+/// <summary>Moves the puffs of a smoke effect.</summary>
+internal abstract class PuffFlow : Behaviour
+{
+    public MeshRenderer[] puffs = [];
 }

@@ -133,18 +133,8 @@ public static class PoliceCarModel
     /// </summary>
     private static SceneObject TyreSmoke(Transform parent)
     {
-        var fx = new SceneObject("TyreSmoke", parent);
-        fx.Transform.LocalPosition = new Vector3(0, 0.12f, -0.74f);
-        var flow = fx.AddComponent<Puffs>();
-        for (int i = 0; i < Puffs.Count; i++)
-        {
-            var s = SceneKit.Shape("Puff", PrimitiveMesh.Sphere, Vector3.Zero, new Vector3(0.26f), new Color(0.9f, 0.9f, 0.94f, 0.8f), fx.Transform);
-            s.CastShadow = false;
-            flow.puffs[i] = s;
-        }
-        Sfx.Source(fx, Sfx.Engine, 0.7f).PlayOnEnable = true;
-        fx.SetActive(false);
-        return fx;
+        return ModelKit.Smoke<Puffs>("TyreSmoke", parent, new Vector3(0, 0.12f, -0.74f), Puffs.Count, 0.26f,
+            new Color(0.9f, 0.9f, 0.94f, 0.8f), 0.7f);
     }
 
     /// <summary>The snap of the cable: a yellow starburst with a crack, hidden until shown.</summary>
@@ -201,11 +191,10 @@ public static class PoliceCarModel
     }
 
     /// <summary>Puffs that roll out sideways and back from the two rear tyres, growing and fading, over and over.</summary>
-    private sealed class Puffs : Behaviour
+    private sealed class Puffs : PuffFlow
     {
         public const int Count = 8;
         public const float Reach = 0.9f, Speed = 1.6f;
-        public readonly MeshRenderer[] puffs = new MeshRenderer[Count];
 
         protected override void OnFrame()
         {

@@ -144,21 +144,8 @@ internal static class RoadsterModel
     }
 
     /// <summary>Puffs of exhaust rolling back and up out of the tail pipe, with the engine's hum: hidden until shown.</summary>
-    private static SceneObject Exhaust(Transform car)
-    {
-        var fx = new SceneObject("Exhaust", car);
-        fx.Transform.LocalPosition = TailPipeLocal;
-        var puffs = fx.AddComponent<ExhaustPuffs>();
-        for (int i = 0; i < ExhaustPuffs.Count; i++)
-        {
-            var s = SceneKit.Shape("Puff", PrimitiveMesh.Sphere, Vector3.Zero, new Vector3(0.16f), new Color(0.86f, 0.86f, 0.9f, 0.75f), fx.Transform);
-            s.CastShadow = false;
-            puffs.puffs[i] = s;
-        }
-        Sfx.Source(fx, Sfx.Engine, 0.6f).PlayOnEnable = true;
-        fx.SetActive(false);
-        return fx;
-    }
+    private static SceneObject Exhaust(Transform car) =>
+        ModelKit.Smoke<ExhaustPuffs>("Exhaust", car, TailPipeLocal, ExhaustPuffs.Count, 0.16f, new Color(0.86f, 0.86f, 0.9f, 0.75f), 0.6f);
 
     /// <summary>The engine blowing: a fireball over the bonnet, bits of fire and black smoke that rises after; hidden until shown.</summary>
     private static SceneObject Blast(Transform car)
@@ -206,11 +193,10 @@ internal static class RoadsterModel
     }
 
     /// <summary>Puffs that roll out back and up from the pipe, growing and fading, quicker with the revs; still once the car stops.</summary>
-    private sealed class ExhaustPuffs : Behaviour
+    private sealed class ExhaustPuffs : PuffFlow
     {
         public const int Count = 6;
         public const float Reach = 0.9f;
-        public readonly MeshRenderer[] puffs = new MeshRenderer[Count];
         private CarMove? car;
         private float phase;
 
