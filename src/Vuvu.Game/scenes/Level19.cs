@@ -35,13 +35,13 @@ internal static class Level19
     /// <summary>Where the wound is on the deer's body (in its hips' space): high on its left haunch.</summary>
     public static readonly Vector3 WoundOnBody = new(-0.1f, 0.18f, 0.06f);
 
-    public static readonly Vector3 VuvuSpot = new(0.33f, GroundY, 2.6f);
+    public static readonly Vector3 VuvuSpot = new(0.45f, GroundY, 2.9f);
 
     /// <summary>Close over the wound, so that the pull to where the bullet is out is a long one, most of the screen's height.</summary>
     public static readonly Vector3 RigPosition = new(WoundSpot.X, 2.05f, 0.2f);
 
     public static readonly Vector3 LookAt = new(WoundSpot.X, 1.6f, WoundSpot.Z);
-    public const float Fov = 46f;
+    public const float Fov = 56f;
 
     public static readonly LevelRecipe Recipe = new()
     {
