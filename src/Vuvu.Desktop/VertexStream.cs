@@ -24,7 +24,7 @@ internal sealed unsafe class VertexStream : IDisposable
     private Raylib_cs.Material material;
     private Sprite? texture;
 
-    /// <param name="keep">Flushed meshes are kept for <see cref="DrawKept"/> instead of being drawn.</param>
+    /// <param name="keep">Flushed meshes are kept (<see cref="Kept"/>) to be drawn again instead of being drawn.</param>
     public VertexStream(bool keep = false) => this.keep = keep;
 
     /// <summary>Vertices in the kept meshes.</summary>
