@@ -76,6 +76,7 @@ internal sealed class SceneRenderer : IDisposable
     /// </summary>
     private const float LowDetailPixels = 32f;
     private int targetWidth, targetHeight;
+    private readonly TextureOpacity opacity = new();
     private readonly Dictionary<Sprite, Uploaded> textures = new(ReferenceEqualityComparer.Instance);
     private readonly HashSet<string> missingTextures = new(StringComparer.Ordinal);
     private readonly List<Sprite> staleTextures = new();
@@ -194,7 +195,7 @@ internal sealed class SceneRenderer : IDisposable
         DrawItems(opaque, outlines: true);
         stream.End();
         // The scenery last: the large surfaces behind the things on and before them.
-        staticDraws = useImage ? 0 : staticStream.DrawKept(litMaterial);
+        staticDraws = useImage ? 0 : DrawKept();
         Rlgl.EnableColorBlend();
         blendOpaque = true;
 
@@ -355,7 +356,9 @@ internal sealed class SceneRenderer : IDisposable
         if (m.Color.A < 0.999f) transparent.Add(item);
         else
         {
-            item.Kept = mr.IsStatic && item.Texture == null;
+            // Textured scenery is kept only when nothing shows through it: in the picture it is drawn
+            // unblended and before the sky.
+            item.Kept = mr.IsStatic && (item.Texture == null || (m.Color.A >= 1f && opacity.IsOpaque(item.Texture)));
             opaque.Add(item);
         }
     }
@@ -422,6 +425,7 @@ internal sealed class SceneRenderer : IDisposable
         void AddF(float v) => Add(BitConverter.SingleToUInt32Bits(v));
         void AddV(Vector3 v) { AddF(v.X); AddF(v.Y); AddF(v.Z); }
         void AddC(EColor c) { AddF(c.R); AddF(c.G); AddF(c.B); AddF(c.A); }
+        nextSprites.Clear();
 
         AddV(cameraPos);
         AddV(cameraForward);
@@ -449,8 +453,22 @@ internal sealed class SceneRenderer : IDisposable
             AddF(it.Gloss);
             AddC(it.Emission);
             if (it.Outlined) AddC(it.OutlineColor);
+            if (it.Texture != null)
+            {
+                Add((uint)nextSprites.Count);
+                nextSprites.Add(it.Texture);
+                Add((uint)it.Texture.Version);
+                AddF(it.TextureScale.X); AddF(it.TextureScale.Y);
+                AddF(it.TextureOffset.X); AddF(it.TextureOffset.Y);
+            }
         }
-        if (n == staticKeyLength && nextKey.AsSpan(0, n).SequenceEqual(staticKey.AsSpan(0, n))) return false;
+        if (n == staticKeyLength && nextKey.AsSpan(0, n).SequenceEqual(staticKey.AsSpan(0, n)) && SameSprites())
+        {
+            nextSprites.Clear();
+            return false;
+        }
+        (staticSprites, nextSprites) = (nextSprites, staticSprites);
+        nextSprites.Clear();
 
         (staticKey, nextKey) = (nextKey, staticKey);
         if (nextKey.Length < staticKey.Length) nextKey = new uint[staticKey.Length];
@@ -458,17 +476,48 @@ internal sealed class SceneRenderer : IDisposable
         StaticBuilds++;
         staticStream.BeginFrame();
         stream = staticStream;
+        // In the frame's order: plain first, then by texture, each outline with its own item's program.
+        Sprite? texture = null;
         stream.Begin(litMaterial);
         for (int i = 0; i < span.Length; i++)
         {
             ref var it = ref span[i];
             if (!it.Kept) continue;
+            if (it.Texture != texture)
+            {
+                stream.End();
+                texture = it.Texture;
+                stream.Begin(Program(texture != null).Material, texture);
+            }
             Emit(it, it.Matrix, it.Color, it.Gloss, it.Unlit, it.Emission, hull: false);
             if (it.Outlined) EmitOutline(it);
         }
         stream.End();
         stream = frameStream;
         return true;
+    }
+
+    private List<Sprite> staticSprites = new(), nextSprites = new();
+
+    private bool SameSprites()
+    {
+        if (staticSprites.Count != nextSprites.Count) return false;
+        for (int i = 0; i < nextSprites.Count; i++)
+            if (!ReferenceEquals(staticSprites[i], nextSprites[i])) return false;
+        return true;
+    }
+
+    /// <summary>The kept scenery's meshes, each with its program and texture; the number of draws.</summary>
+    private int DrawKept()
+    {
+        var kept = staticStream.Kept;
+        for (int i = 0; i < kept.Count; i++)
+        {
+            var (mesh, material, texture) = kept[i];
+            if (texture != null) Program(true).SetAlbedo(Upload(texture));
+            Raylib.DrawMesh(mesh, material, Matrix4x4.Identity);
+        }
+        return kept.Count;
     }
 
     /// <summary>
@@ -498,7 +547,7 @@ internal sealed class SceneRenderer : IDisposable
         foreach (ref readonly var it in System.Runtime.InteropServices.CollectionsMarshal.AsSpan(opaque))
             if (it.Kept && it.Outlined && it.OutlineColor.A < 0.999f) blend = true;
         if (!blend) Rlgl.DisableColorBlend();
-        staticStream.DrawKept(litMaterial);
+        DrawKept();
         Rlgl.EnableColorBlend();
         DrawSky(RenderSettings.SkyTop, RenderSettings.SkyBottom, behindScene: true);
         EndScene();

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Raylib_cs;
+using Sprite = Vuvu.Engine.Sprite;
 
 namespace Vuvu.Desktop;
 
@@ -15,14 +16,15 @@ internal sealed unsafe class VertexStream : IDisposable
     public const int IndexCapacity = 3 * 16384;
 
     private readonly List<Mesh> pool = new();
-    private readonly List<Mesh> kept = new();
+    private readonly List<(Mesh Mesh, Raylib_cs.Material Material, Sprite? Texture)> kept = new();
     private readonly bool keep;
     private int next;
     private Mesh current;
     private int vertexCount, indexCount;
     private Raylib_cs.Material material;
+    private Sprite? texture;
 
-    /// <param name="keep">Flushed meshes are kept for <see cref="DrawKept"/> instead of being drawn.</param>
+    /// <param name="keep">Flushed meshes are kept (<see cref="Kept"/>) to be drawn again instead of being drawn.</param>
     public VertexStream(bool keep = false) => this.keep = keep;
 
     /// <summary>Vertices in the kept meshes.</summary>
@@ -43,16 +45,15 @@ internal sealed unsafe class VertexStream : IDisposable
         KeptVertices = 0;
     }
 
-    /// <summary>Draws the kept meshes with a material; the number of draws.</summary>
-    public int DrawKept(Raylib_cs.Material m)
-    {
-        foreach (var mesh in kept) Raylib.DrawMesh(mesh, m, Matrix4x4.Identity);
-        return kept.Count;
-    }
+    /// <summary>The kept meshes in the order they were filled, each with the material and texture it was begun with.</summary>
+    public IReadOnlyList<(Mesh Mesh, Raylib_cs.Material Material, Sprite? Texture)> Kept => kept;
 
-    public void Begin(Raylib_cs.Material m)
+    /// <param name="m">The material the next meshes are drawn with.</param>
+    /// <param name="texture">The texture bound with it, kept beside the meshes of a keeping stream.</param>
+    public void Begin(Raylib_cs.Material m, Sprite? texture = null)
     {
         material = m;
+        this.texture = texture;
         Take();
     }
 
@@ -136,7 +137,7 @@ internal sealed unsafe class VertexStream : IDisposable
         m.TriangleCount = indexCount / 3;
         if (keep)
         {
-            kept.Add(m);
+            kept.Add((m, material, texture));
             KeptVertices += vertexCount;
         }
         else
