@@ -41,7 +41,7 @@ internal static class Level17
     public const float Fov = 60f;
 
     /// <summary>At the win the rig steps up toward the board, only so far that Vuvu's cheer stays in the picture.</summary>
-    public static readonly Vector3 WinWalk = new(0, 0, 1f);
+    public static readonly Vector3 WinWalk = new(0, 0, 0.5f);
 
     /// <summary>Room bounds: side walls, ceiling.</summary>
     public const float SideWall = 2.0f, Ceiling = 2.9f;

@@ -48,8 +48,12 @@ internal static class Level7
         LookAt = LookAt,
         Fov = Fov,
         TimeLife = 40f,
+        // A short step on at the win, so that the mended vase and Vuvu's cheer stay in the picture.
+        PosToNextLevel = WinWalk,
         Stage = Build,
     };
+
+    public static readonly Vector3 WinWalk = new(0, 0, 0.6f);
 
     /// <summary>Where the piece's middle rests when the vase stands whole.</summary>
     public static Vector3 CorrectSpot(int band) => new(VaseX, PlinthTop + VaseModel.StackHeight(band), PlaneZ);
