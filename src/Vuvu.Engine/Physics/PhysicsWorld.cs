@@ -601,6 +601,8 @@ internal sealed class PhysicsWorld : IBroadPhaseFilter
             {
                 var a = pc.A.Collider;
                 var b = pc.B.Collider;
+                // A hook earlier in this list may have switched a collider off: it hears nothing more.
+                if (!Hears(a) || !Hears(b)) continue;
                 var ca = new Contact(a, b)
                 {
                     OtherBody = pc.RbB, Point = pc.Point, Normal = pc.NormalTowardA, RelativeVelocity = pc.VelB - pc.VelA,
@@ -621,11 +623,14 @@ internal sealed class PhysicsWorld : IBroadPhaseFilter
             triggerEntries.Clear();
             foreach (var (a, b, bodyA, bodyB) in list)
             {
+                if (!Hears(a) || !Hears(b)) continue;
                 SendTrigger(a.Owner, bodyA, b);
                 SendTrigger(b.Owner, bodyB, a);
             }
         }
     }
+
+    private static bool Hears(Collider c) => c.Enabled && !c.Owner.IsDestroyed && c.Owner.ActiveInHierarchy;
 
     private void SendContact(SceneObject target, SceneObject? bodyOwner, Contact contact)
     {

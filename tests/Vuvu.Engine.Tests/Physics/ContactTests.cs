@@ -43,6 +43,39 @@ public class ContactTests : EngineTest
         Assert.InRange(seenByFloor.RelativeVelocity.Y, -6f, -4.5f);
     }
 
+    [Fact]
+    public void A_collider_switched_off_by_one_contact_hears_no_other_contact_of_the_same_step()
+    {
+        HitRecorder left = null!, right = null!;
+        Knocked box = null!;
+        LoadScene("Two floors", () =>
+        {
+            var l = Floor(1f);
+            l.Transform.Position = new Vector3(-1f, -0.5f, 0);
+            left = l.AddComponent<HitRecorder>();
+            var r = Floor(1f);
+            r.Transform.Position = new Vector3(1f, -0.5f, 0);
+            right = r.AddComponent<HitRecorder>();
+            // Level across the seam, so that it lands on both in the same step.
+            box = Box("Box", new Vector3(0, 1, 0), size: 1f).AddComponent<Knocked>();
+        });
+        Step(60);
+        Assert.Equal(1, box.Heard);
+        Assert.Equal(1, left.Contacts.Count + right.Contacts.Count);
+    }
+
+    /// <summary>Switches its collider off at the first contact, as a knocked-out character does.</summary>
+    private sealed class Knocked : Behaviour
+    {
+        public int Heard;
+
+        protected internal override void OnContact(Contact contact)
+        {
+            Heard++;
+            Owner.GetComponent<Collider>()!.Enabled = false;
+        }
+    }
+
     [ExpectLoggedError("boom")]
 
     [Fact]

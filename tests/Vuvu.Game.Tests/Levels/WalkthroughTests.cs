@@ -12,7 +12,7 @@ namespace Vuvu.Game.Tests;
 /// </summary>
 public partial class WalkthroughTests
 {
-    private static readonly string Folder = Path.Combine(AppContext.BaseDirectory, "walkthroughs");
+    private static readonly string Folder = Walkthrough.Folder;
 
     [GeneratedRegex(@"^level-(\d\d)-(win|lose)\.txt$")]
     private static partial Regex FileName();
@@ -47,15 +47,7 @@ public partial class WalkthroughTests
         try
         {
             var trace = Path.Combine(dir, "trace.jsonl");
-            var options = LaunchOptions.Parse(["--headless", "--level", level.ToString(CultureInfo.InvariantCulture), "--script",
-                Path.Combine(Folder, file), "--data-dir", dir, "--trace", trace, "--seconds", "120"]);
-            Prefs.ResetForTests();
-            Log.ToStderr = false;
-            var errors = new StringWriter();
-            int code = HeadlessRunner.Run(options, () => GameApp.Start(options, dir), errors: errors);
-            GameLoop.ResetAll();
-            Prefs.ResetForTests();
-            Log.ToStderr = true;
+            var (code, errors) = Walkthrough.Play(file, level, dir, trace);
             Assert.True(code == 0, $"exit {code}: {errors}");
 
             var lines = File.ReadAllLines(trace).Select(l => JsonDocument.Parse(l).RootElement).ToList();

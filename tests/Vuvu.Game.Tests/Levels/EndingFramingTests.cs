@@ -6,21 +6,23 @@ using Vuvu.Engine.Data;
 namespace Vuvu.Game.Tests;
 
 /// <summary>
-/// Played through its winning walkthrough, every staged level keeps Vuvu's face in the picture, clear of the HUD,
-/// through the last seconds before the win screen: his thanks or his cheer are the reward the player sees.
+/// Played through its walkthroughs, every staged level keeps Vuvu's face in the picture, clear of the HUD, through
+/// the last seconds before the result screen: his thanks or his cheer are the reward the player sees, and his fall
+/// is what a loss shows.
 /// </summary>
-public class WinFramingTests
+public class EndingFramingTests
 {
-    private static readonly string Folder = Path.Combine(AppContext.BaseDirectory, "walkthroughs");
-
-    /// <summary>The seconds before the win screen that are looked at.</summary>
+    /// <summary>The seconds before the result screen that are looked at.</summary>
     private const float Ending = 1.5f;
 
     /// <summary>Where the middle of the face may be, in shares of the picture from its bottom left: below the HUD's title, hint and meter.</summary>
     private const float Left = 0.06f, Right = 0.94f, Bottom = 0.08f, Top = 0.8f;
 
     /// <summary>Levels whose win does not show Vuvu: the hunters stalk the player himself; Vuvu's car drives off out of the picture.</summary>
-    private static readonly int[] NotShown = [15, 16];
+    private static readonly int[] NotShown = [NoVuvu, 16];
+
+    /// <summary>The hunters' level has no Vuvu on stage.</summary>
+    private const int NoVuvu = 15;
 
     public static TheoryData<int> Levels()
     {
@@ -29,11 +31,32 @@ public class WinFramingTests
         return data;
     }
 
+    public static TheoryData<int> AllLevels()
+    {
+        var data = new TheoryData<int>();
+        foreach (var n in GameScenes.StagedLevelNumbers.Except([NoVuvu])) data.Add(n);
+        return data;
+    }
+
     [Theory]
     [MemberData(nameof(Levels))]
-    public void Vuvus_face_stays_in_the_picture_as_the_level_is_won(int level)
+    public void Vuvus_face_stays_in_the_picture_as_the_level_is_won(int level) => FaceStaysInPicture(level, "win");
+
+    [Theory]
+    [MemberData(nameof(AllLevels))]
+    public void Vuvus_face_stays_in_the_picture_as_the_level_is_lost(int level) => FaceStaysInPicture(level, "lose");
+
+    /// <summary>The head that is drawn: the limp body's while it has taken over, else the animated one's.</summary>
+    private static Vector3 VisibleHead(Humanoid figure)
     {
-        var dir = Path.Combine(Path.GetTempPath(), "vuvu-winframe-" + Guid.NewGuid().ToString("N"));
+        if (figure.Ragdoll is { IsActive: true } r)
+            return r.ragdollBones[Array.IndexOf(HumanoidRig.Bones, HumanoidRig.Head)].Position;
+        return figure.Head.Position;
+    }
+
+    private static void FaceStaysInPicture(int level, string ending)
+    {
+        var dir = Path.Combine(Path.GetTempPath(), "vuvu-endframe-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(dir);
         var seen = new List<(float T, Vector2 At)>();
         string scene = $"Level_{level}";
@@ -42,24 +65,12 @@ public class WinFramingTests
             if (SceneManager.ActiveScene?.Name != scene || Camera.Main is not { } cam) return;
             var figure = Objects.Find("Vuvu")?.GetComponent<Humanoid>();
             if (figure == null || !figure.Owner.ActiveInHierarchy) return;
-            var s = cam.WorldToScreenPoint(figure.Head.Position);
+            var s = cam.WorldToScreenPoint(VisibleHead(figure));
             seen.Add((GameTime.UnscaledNow, new Vector2(s.X / Screen.Width, s.Y / Screen.Height)));
         }
         try
         {
-            var options = LaunchOptions.Parse(["--headless", "--level", level.ToString(CultureInfo.InvariantCulture), "--script",
-                Path.Combine(Folder, $"level-{level:00}-win.txt"), "--data-dir", dir, "--seconds", "120"]);
-            Prefs.ResetForTests();
-            Log.ToStderr = false;
-            var errors = new StringWriter();
-            int code = HeadlessRunner.Run(options, () =>
-            {
-                GameApp.Start(options, dir);
-                GameLoop.OverlayPhase += Look;
-            }, errors: errors);
-            GameLoop.ResetAll();
-            Prefs.ResetForTests();
-            Log.ToStderr = true;
+            var (code, errors) = Walkthrough.Play($"level-{level:00}-{ending}.txt", level, dir, started: () => GameLoop.OverlayPhase += Look);
             Assert.True(code == 0, $"exit {code}: {errors}");
         }
         finally
