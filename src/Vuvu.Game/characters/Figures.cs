@@ -32,10 +32,13 @@ public static class Figures
     public static SceneObject Guard(string name, Vector3 position, int seed) =>
         HumanoidRig.Build(name, position, CharacterLook.Guard(seed)).Owner;
 
+    /// <summary>The name Vuvu goes by in every scene.</summary>
+    public const string VuvuName = "Vuvu";
+
     /// <summary>Vuvu: small, round-headed and bright, wearing the equipped item.</summary>
     public static SceneObject Vuvu(Vector3 position)
     {
-        var vuvu = HumanoidRig.Build("Vuvu", position, CharacterLook.Vuvu());
+        var vuvu = HumanoidRig.Build(VuvuName, position, CharacterLook.Vuvu());
         ItemModels.Dress(vuvu).LoadCurrentSkin();
         return vuvu.Owner;
     }

@@ -64,11 +64,16 @@ public class LevelManager : Behaviour
         SceneManager.Load("Win");
     }
 
+    /// <summary>Raised once, when the level is lost (before the wait for the lose screen).</summary>
+    public event Action? Lost;
+
     public virtual void LevelLose(float time)
     {
         if (isEndGame) return;
         isEndGame = true;
         CallLater(nameof(GameOver), time);
+        try { Lost?.Invoke(); }
+        catch (Exception e) { Log.Exception(e, $"{this} Lost"); }
     }
 
     private void GameOver()

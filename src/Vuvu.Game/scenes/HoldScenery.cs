@@ -124,8 +124,8 @@ public class Burst : TimedEffect
 }
 
 /// <summary>
-/// A bystander who watches a hold-power object and plays a state when it is judged a success or a failure;
-/// after a failure he may go on to a second state (a flinch, then upset).
+/// A bystander who watches a hold-power object and plays a state when it is judged a success or a failure, his
+/// face happy or sad with it; after a failure he may go on to a second state (a flinch, then upset).
 /// </summary>
 public class HoldReaction : Behaviour
 {
@@ -152,6 +152,7 @@ public class HoldReaction : Behaviour
         {
             step = success || afterFailure == null ? 2 : 1;
             watcher.SetTrigger(success ? onSuccess : onFailure);
+            Face.Of(Owner).Set(success ? Expression.Happy : Expression.Sad);
         }
         else if (step == 1 && waited >= delay + afterDelay)
         {
@@ -194,13 +195,11 @@ internal static class HoldStage
     /// </summary>
     public static void WatchWorried(SceneObject figure, HoldPowerObject target)
     {
-        var face = Face.Of(figure);
-        face.Set(Expression.Scared);
+        Face.Of(figure).Set(Expression.Scared);
         Watch(figure, target, "Scare");
-        Story.When(figure.Name + " Relief", () => target.Success == true, () => face.Set(Expression.Happy));
     }
 
-    /// <summary>The figure waits in a state, cheers at a success, flinches at a failure and stays upset.</summary>
+    /// <summary>The figure waits in a state, cheers and smiles at a success, flinches at a failure and stays sad.</summary>
     public static void Watch(SceneObject figure, HoldPowerObject target, string waiting)
     {
         var reaction = figure.AddComponent<HoldReaction>();

@@ -100,6 +100,12 @@ public sealed class LevelRecipe
         }
 
         Stage(new LevelStage(this, manager, player, hud, staged));
+        // However the level is lost, Vuvu's face shows it: sad, unless the loss has already scared him.
+        manager.Lost += static () =>
+        {
+            foreach (var vuvu in Objects.FindEvery(Figures.VuvuName, includeInactive: true))
+                if (vuvu.GetComponent<Face>() is { Expression: not Expression.Scared } face) face.Set(Expression.Sad);
+        };
 
         // The meter shows whenever something in the level writes it, unless something shows it later itself.
         hud.sliderPower.Owner.SetActive(LevelWiring.MeterWriters().Count > 0 && LevelWiring.MeterShowers().Count == 0);

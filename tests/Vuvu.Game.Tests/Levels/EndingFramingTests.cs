@@ -8,7 +8,7 @@ namespace Vuvu.Game.Tests;
 /// <summary>
 /// Played through its walkthroughs, every staged level keeps Vuvu's face in the picture, clear of the HUD, through
 /// the last seconds before the result screen: his thanks or his cheer are the reward the player sees, and his fall
-/// is what a loss shows.
+/// is what a loss shows, never with a smile.
 /// </summary>
 public class EndingFramingTests
 {
@@ -58,7 +58,7 @@ public class EndingFramingTests
     {
         var dir = Path.Combine(Path.GetTempPath(), "vuvu-endframe-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(dir);
-        var seen = new List<(float T, Vector2 At)>();
+        var seen = new List<(float T, Vector2 At, Expression Face)>();
         string scene = $"Level_{level}";
         void Look(float _)
         {
@@ -66,7 +66,7 @@ public class EndingFramingTests
             var figure = Objects.Find("Vuvu")?.GetComponent<Humanoid>();
             if (figure == null || !figure.Owner.ActiveInHierarchy) return;
             var s = cam.WorldToScreenPoint(VisibleHead(figure));
-            seen.Add((GameTime.UnscaledNow, new Vector2(s.X / Screen.Width, s.Y / Screen.Height)));
+            seen.Add((GameTime.UnscaledNow, new Vector2(s.X / Screen.Width, s.Y / Screen.Height), Face.Of(figure.Owner).Expression));
         }
         try
         {
@@ -85,5 +85,7 @@ public class EndingFramingTests
             .Select(s => $"{end - s.T:0.00} s before the end at ({s.At.X:0.00}, {s.At.Y:0.00})")
             .ToList();
         Assert.True(outside.Count == 0, $"{scene}: Vuvu's face leaves the picture or goes under the HUD: {string.Join("; ", outside.Take(4))}");
+        if (ending == "lose")
+            Assert.True(seen[^1].Face is Expression.Sad or Expression.Scared, $"{scene}: Vuvu ends the lost level looking {seen[^1].Face}");
     }
 }
