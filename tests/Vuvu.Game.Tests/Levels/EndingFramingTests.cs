@@ -8,7 +8,7 @@ namespace Vuvu.Game.Tests;
 /// <summary>
 /// Played through its walkthroughs, every staged level keeps Vuvu's face in the picture, clear of the HUD, through
 /// the last seconds before the result screen: his thanks or his cheer are the reward the player sees, and his fall
-/// is what a loss shows, never with a smile.
+/// is what a loss shows, sad or scared, never with a smile.
 /// </summary>
 public class EndingFramingTests
 {
@@ -87,5 +87,7 @@ public class EndingFramingTests
         Assert.True(outside.Count == 0, $"{scene}: Vuvu's face leaves the picture or goes under the HUD: {string.Join("; ", outside.Take(4))}");
         if (ending == "lose")
             Assert.True(seen[^1].Face is Expression.Sad or Expression.Scared, $"{scene}: Vuvu ends the lost level looking {seen[^1].Face}");
+        else
+            Assert.True(seen[^1].Face is Expression.Smile or Expression.Happy, $"{scene}: Vuvu ends the won level looking {seen[^1].Face}");
     }
 }
