@@ -944,12 +944,8 @@ internal sealed class SceneRenderer : IDisposable
     /// </summary>
     private static void ClipQuads(List<Vector4> rects, Raylib_cs.Color c)
     {
-        var proj = Rlgl.GetMatrixProjection();
-        var mv = Rlgl.GetMatrixModelview();
-        Rlgl.SetMatrixProjection(Matrix4x4.Identity);
-        Rlgl.SetMatrixModelView(Matrix4x4.Identity);
+        using var clip = new ClipSpace();
         Rlgl.DisableDepthTest();
-        Rlgl.DisableBackfaceCulling();
         Rlgl.CheckRenderBatchLimit(6 * rects.Count);
         Rlgl.Begin(DrawMode.Triangles);
         Rlgl.Color4ub(c.R, c.G, c.B, c.A);
@@ -959,11 +955,6 @@ internal sealed class SceneRenderer : IDisposable
             Rlgl.Vertex3f(r.X, r.Y, 0); Rlgl.Vertex3f(r.Z, r.W, 0); Rlgl.Vertex3f(r.X, r.W, 0);
         }
         Rlgl.End();
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.SetMatrixProjection(proj);
-        Rlgl.SetMatrixModelView(mv);
-        Rlgl.EnableDepthTest();
-        Rlgl.EnableBackfaceCulling();
     }
 
     /// <summary>
@@ -972,13 +963,9 @@ internal sealed class SceneRenderer : IDisposable
     /// </summary>
     internal static void ClipQuad(Vector4 rect, float z, Raylib_cs.Color top, Raylib_cs.Color bottom, bool depthTest)
     {
-        var proj = Rlgl.GetMatrixProjection();
-        var mv = Rlgl.GetMatrixModelview();
-        Rlgl.SetMatrixProjection(Matrix4x4.Identity);
-        Rlgl.SetMatrixModelView(Matrix4x4.Identity);
+        using var clip = new ClipSpace();
         if (depthTest) Rlgl.EnableDepthTest();
         else Rlgl.DisableDepthTest();
-        Rlgl.DisableBackfaceCulling();
         Rlgl.Begin(DrawMode.Triangles);
         float x0 = rect.X, y0 = rect.Y, x1 = rect.Z, y1 = rect.W;
         Rlgl.Color4ub(bottom.R, bottom.G, bottom.B, bottom.A); Rlgl.Vertex3f(x0, y0, z);
@@ -988,11 +975,6 @@ internal sealed class SceneRenderer : IDisposable
         Rlgl.Color4ub(top.R, top.G, top.B, top.A); Rlgl.Vertex3f(x1, y1, z);
         Rlgl.Color4ub(top.R, top.G, top.B, top.A); Rlgl.Vertex3f(x0, y1, z);
         Rlgl.End();
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.SetMatrixProjection(proj);
-        Rlgl.SetMatrixModelView(mv);
-        Rlgl.EnableDepthTest();
-        Rlgl.EnableBackfaceCulling();
     }
 
     /// <summary>The sky gradient over the whole target, without blending.</summary>

@@ -80,12 +80,8 @@ internal sealed unsafe class StaticImage : IDisposable
     public void CopyIn(List<Vector4> withDepth, List<Vector4> colourOnly)
     {
         Rlgl.DrawRenderBatchActive();
-        var proj = Rlgl.GetMatrixProjection();
-        var mv = Rlgl.GetMatrixModelview();
-        Rlgl.SetMatrixProjection(Matrix4x4.Identity);
-        Rlgl.SetMatrixModelView(Matrix4x4.Identity);
+        using var clip = new ClipSpace();
         Rlgl.DisableColorBlend();
-        Rlgl.DisableBackfaceCulling();
         if (colourOnly.Count > 0)
         {
             // Depth test off: nothing is written to depth.
@@ -102,10 +98,6 @@ internal sealed unsafe class StaticImage : IDisposable
             Quads(withDepth);
             Raylib.EndShaderMode();
         }
-        Rlgl.SetMatrixProjection(proj);
-        Rlgl.SetMatrixModelView(mv);
-        Rlgl.EnableDepthTest();
-        Rlgl.EnableBackfaceCulling();
         Rlgl.EnableColorBlend();
     }
 
