@@ -152,7 +152,7 @@ public class HoldReaction : Behaviour
         {
             step = success || afterFailure == null ? 2 : 1;
             watcher.SetTrigger(success ? onSuccess : onFailure);
-            Face.Of(Owner).Set(success ? Expression.Happy : Expression.Sad);
+            Owner.GetComponent<Face>()?.Set(success ? Expression.Happy : Expression.Sad);
         }
         else if (step == 1 && waited >= delay + afterDelay)
         {

@@ -37,7 +37,7 @@ internal static class Level19
 
     public static readonly Vector3 VuvuSpot = new(0.45f, GroundY, 2.9f);
 
-    /// <summary>Close over the wound, so that the pull to where the bullet is out is a long one, most of the screen's height.</summary>
+    /// <summary>Close over the wound, so that the pull to where the bullet is out is a long one, well up the screen.</summary>
     public static readonly Vector3 RigPosition = new(WoundSpot.X, 2.05f, 0.2f);
 
     public static readonly Vector3 LookAt = new(WoundSpot.X, 1.6f, WoundSpot.Z);
