@@ -11,7 +11,7 @@ internal static class Level10
 {
     public const string Name = "Level_10";
     public const string Caption = "Two attackers";
-    public const string FirstName = "Attacker1", SecondName = "Attacker2", VuvuName = "Vuvu", BatName = "Bat";
+    public const string FirstName = "Attacker1", SecondName = "Attacker2", VuvuName = Figures.VuvuName, BatName = "Bat";
 
     /// <summary>The two in the middle of the pavement, Vuvu a step ahead at the companion's side, out of the attackers' way.</summary>
     public static readonly Vector3 CompanionSpot = new(0.35f, 0, -0.9f);

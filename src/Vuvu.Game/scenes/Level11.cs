@@ -12,7 +12,7 @@ internal static class Level11
 {
     public const string Name = "Level_11";
     public const string Caption = "The wounded friend";
-    public const string WoundName = "Wound", FriendName = "Friend", VuvuName = "Vuvu", EffectName = "HealSparkles";
+    public const string WoundName = "Wound", FriendName = "Friend", VuvuName = Figures.VuvuName, EffectName = "HealSparkles";
     public const string TearName = "Tears", FountainName = "BloodFountain";
 
     public const float MinPower = 2.2f, MaxPower = 2.6f, TotalPower = 3.5f;

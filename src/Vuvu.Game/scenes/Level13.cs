@@ -12,7 +12,7 @@ internal static class Level13
 {
     public const string Name = "Level_13";
     public const string Caption = "Shop robbery";
-    public const string TillRobber = "Robber1", CornerRobber = "Robber2", Lookout = "Robber3", VuvuName = "Vuvu";
+    public const string TillRobber = "Robber1", CornerRobber = "Robber2", Lookout = "Robber3", VuvuName = Figures.VuvuName;
     public const float TimeLife = 25f;
 
     /// <summary>Vuvu on his step behind the counter; the till robber on the same step, at his depth, so he can be carried into him.</summary>

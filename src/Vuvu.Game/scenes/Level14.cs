@@ -11,7 +11,7 @@ internal static class Level14
 {
     public const string Name = "Level_14";
     public const string Caption = "Find the coin";
-    public const string GameName = "CupGame", CoinName = "Coin", VuvuName = "Vuvu", CupsName = "Cups";
+    public const string GameName = "CupGame", CoinName = "Coin", VuvuName = Figures.VuvuName, CupsName = "Cups";
     public static readonly string[] CupNames = { "Cup1", "Cup2", "Cup3" };
 
     public const float TimeShuffle = 6f, MultiSpeed = 0.1f, TimeLife = 6f;

@@ -14,7 +14,7 @@ internal static class Level16
 {
     public const string Name = "Level_16";
     public const string Caption = "Deer crossing";
-    public const string CarName = "Car", RoadName = "Road", VuvuName = "Vuvu";
+    public const string CarName = "Car", RoadName = "Road", VuvuName = Figures.VuvuName;
 
     public const float SpeedFill = 1.5f, MinPower = 4f, MaxPower = 6f, TotalPower = 10f;
 

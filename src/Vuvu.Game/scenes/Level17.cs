@@ -13,7 +13,7 @@ internal static class Level17
 {
     public const string Name = "Level_17";
     public const string Caption = "Darts";
-    public const string BoardName = "DardBoard", VuvuName = "Vuvu", ScoreName = "LblPoint", CheckName = "CheckMark", ProbeName = "RingProbe";
+    public const string BoardName = "DardBoard", VuvuName = Figures.VuvuName, ScoreName = "LblPoint", CheckName = "CheckMark", ProbeName = "RingProbe";
     public const string LeftDart = "DartLeft", MiddleDart = "DartMiddle", RightDart = "DartRight";
 
     public const int MaxPoint = 21;

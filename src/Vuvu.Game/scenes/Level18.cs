@@ -11,7 +11,7 @@ internal static class Level18
 {
     public const string Name = "Level_18";
     public const string Caption = "Bullies";
-    public const string LeftBully = "Bully1", RightBully = "Bully2", VuvuName = "Vuvu";
+    public const string LeftBully = "Bully1", RightBully = "Bully2", VuvuName = Figures.VuvuName;
     public const float TimeLife = 12f;
 
     public static readonly Vector3 VuvuSpot = new(0, 0, 2.1f);

@@ -13,7 +13,7 @@ internal static class Level19
 {
     public const string Name = "Level_19";
     public const string Caption = "The bullet in the deer";
-    public const string BulletName = "Bullet", DeerName = "Deer", VuvuName = "Vuvu", EffectName = "FreeSparkles";
+    public const string BulletName = "Bullet", DeerName = "Deer", VuvuName = Figures.VuvuName, EffectName = "FreeSparkles";
 
     public const float MinPower = 1.0f, MaxPower = 2.0f, TotalPower = 3f;
 

@@ -12,7 +12,7 @@ internal static class Level2
 {
     public const string Name = "Level_2";
     public const string Caption = "Lights out";
-    public const string LampLightName = "LampLight", VuvuName = "Vuvu";
+    public const string LampLightName = "LampLight", VuvuName = Figures.VuvuName;
 
     /// <summary>The back wall's face, where the fuse box hangs.</summary>
     public const float WallZ = 2.2f;

@@ -13,7 +13,7 @@ internal static class Level20
 {
     public const string Name = "Level_20";
     public const string Caption = "The flower pot, again";
-    public const string PotName = "FlowerPot", BirdName = "Bird", VuvuName = "Vuvu", BullyName = "Bully";
+    public const string PotName = "FlowerPot", BirdName = "Bird", VuvuName = Figures.VuvuName, BullyName = "Bully";
 
     /// <summary>The house front faces the street (−z) here.</summary>
     public const float WallZ = 1.3f;

@@ -12,7 +12,7 @@ internal static class Level3
 {
     public const string Name = "Level_3";
     public const string Caption = "The dog's broken leg";
-    public const string BoneName = "BrokenBone", DogName = "Dog", VuvuName = "Vuvu", EffectName = "HealSparkles";
+    public const string BoneName = "BrokenBone", DogName = "Dog", VuvuName = Figures.VuvuName, EffectName = "HealSparkles";
 
     public const float MinPower = 1.2f, MaxPower = 2.0f, TotalPower = 3f;
 

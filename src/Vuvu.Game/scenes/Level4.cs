@@ -13,7 +13,7 @@ internal static class Level4
 {
     public const string Name = "Level_4";
     public const string Caption = "Shoo the crows";
-    public const string BlowerName = "Blower", VuvuName = "Vuvu", SliderName = "SliderPull";
+    public const string BlowerName = "Blower", VuvuName = Figures.VuvuName, SliderName = "SliderPull";
 
     public const float SpeedPull = 10f, PowerPerTap = 600f, StartPower = 50f, MaxPower = 100f;
 

@@ -13,7 +13,7 @@ internal static class Level5
 {
     public const string Name = "Level_5";
     public const string Caption = "The flower pot";
-    public const string PotName = "FlowerPot", BirdName = "Bird", VuvuName = "Vuvu", FriendName = "Friend";
+    public const string PotName = "FlowerPot", BirdName = "Bird", VuvuName = Figures.VuvuName, FriendName = "Friend";
 
     /// <summary>The house front faces the street (−z) here.</summary>
     public const float WallZ = 1.3f;

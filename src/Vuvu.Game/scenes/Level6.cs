@@ -13,7 +13,7 @@ internal static class Level6
 {
     public const string Name = "Level_6";
     public const string Caption = "The bolted door";
-    public const string VuvuName = "Vuvu";
+    public const string VuvuName = Figures.VuvuName;
 
     /// <summary>The hallway's back wall: its inner face, where the door's inner face lies too.</summary>
     public const float WallZ = 2.0f, WallThickness = 0.2f, WallHeight = 3.2f;

@@ -15,7 +15,7 @@ internal static class Level7
 {
     public const string Name = "Level_7";
     public const string Caption = "The broken vase";
-    public const string PuzzleName = "Vase", VuvuName = "Vuvu";
+    public const string PuzzleName = "Vase", VuvuName = Figures.VuvuName;
 
     /// <summary>The table's top, and the upright plane the pieces lie and move in (they never change depth).</summary>
     public const float TableTop = 0.78f, PlaneZ = 6.3f;

@@ -12,7 +12,7 @@ internal static class Level8
 {
     public const string Name = "Level_8";
     public const string Caption = "The cracked cake";
-    public const string CakeName = "Cake", VuvuName = "Vuvu", EffectName = "Confetti";
+    public const string CakeName = "Cake", VuvuName = Figures.VuvuName, EffectName = "Confetti";
 
     public const float MinPower = 1.6f, MaxPower = 2.2f, TotalPower = 3f;
 

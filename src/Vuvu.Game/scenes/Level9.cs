@@ -14,7 +14,7 @@ internal static class Level9
 {
     public const string Name = "Level_9";
     public const string Caption = "Basketball";
-    public const string BasketName = "Basket", VuvuName = "Vuvu", ScoreName = "LblPoint", CheckName = "CheckMark";
+    public const string BasketName = "Basket", VuvuName = Figures.VuvuName, ScoreName = "LblPoint", CheckName = "CheckMark";
 
     public const int MaxPoint = 4, PointPerHit = 1, Balls = 6;
 

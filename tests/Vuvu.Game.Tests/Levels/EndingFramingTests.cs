@@ -24,17 +24,14 @@ public class EndingFramingTests
     /// <summary>The hunters' level has no Vuvu on stage.</summary>
     private const int NoVuvu = 15;
 
-    public static TheoryData<int> Levels()
-    {
-        var data = new TheoryData<int>();
-        foreach (var n in GameScenes.StagedLevelNumbers.Except(NotShown)) data.Add(n);
-        return data;
-    }
+    public static TheoryData<int> Levels() => StagedLevelsBut(NotShown);
 
-    public static TheoryData<int> AllLevels()
+    public static TheoryData<int> AllLevels() => StagedLevelsBut([NoVuvu]);
+
+    private static TheoryData<int> StagedLevelsBut(int[] left)
     {
         var data = new TheoryData<int>();
-        foreach (var n in GameScenes.StagedLevelNumbers.Except([NoVuvu])) data.Add(n);
+        foreach (var n in GameScenes.StagedLevelNumbers.Except(left)) data.Add(n);
         return data;
     }
 
@@ -63,7 +60,7 @@ public class EndingFramingTests
         void Look(float _)
         {
             if (SceneManager.ActiveScene?.Name != scene || Camera.Main is not { } cam) return;
-            var figure = Objects.Find("Vuvu")?.GetComponent<Humanoid>();
+            var figure = Objects.Find(Figures.VuvuName)?.GetComponent<Humanoid>();
             if (figure == null || !figure.Owner.ActiveInHierarchy) return;
             var s = cam.WorldToScreenPoint(VisibleHead(figure));
             seen.Add((GameTime.UnscaledNow, new Vector2(s.X / Screen.Width, s.Y / Screen.Height), Face.Of(figure.Owner).Expression));
